@@ -1,0 +1,67 @@
+namespace Tovik.Engine;
+
+/// Content assets by prefixed name: "sprite:hero/idle", "sound:click", "prefab:coin",
+/// "anim:hero", "font:title". Each kind has a loader; loaded assets are cached until reset.
+public static class Assets
+{
+    static readonly Dictionary<string, Func<string, Asset?>> Loaders = new();
+    static readonly Dictionary<string, Asset?> Cache = new();
+
+    static Assets() => RegisterDefaults();
+
+    static void RegisterDefaults()
+    {
+        Loaders["sprite"] = Sprite.LoadFromContent;
+        Loaders["sound"] = SoundClip.LoadFromContent;
+        Loaders["anim"] = AnimatorController.LoadFromContent;
+        Loaders["prefab"] = Prefab.LoadFromContent;
+        Loaders["font"] = Font.LoadFromContent;
+    }
+
+    public static IEnumerable<string> Kinds => Loaders.Keys;
+
+    /// Replaces (or adds) the loader of one kind; a test or a host may supply its own.
+    public static void RegisterLoader(string kind, Func<string, Asset?> loader)
+    {
+        Loaders[kind] = loader;
+        Cache.Clear();
+    }
+
+    /// Splits "kind:name"; false when the text has no known kind prefix.
+    public static bool TryParseKey(string key, out string kind, out string name)
+    {
+        var colon = key.IndexOf(':');
+        kind = colon > 0 ? key[..colon] : "";
+        name = colon > 0 ? key[(colon + 1)..] : "";
+        return colon > 0 && Loaders.ContainsKey(kind) && name.Length > 0;
+    }
+
+    /// Loads (once) the asset a key names; null, with the loader's error in the log, when it cannot.
+    public static Asset? Load(string key)
+    {
+        if (Cache.TryGetValue(key, out var cached)) return cached;
+        if (!TryParseKey(key, out var kind, out var name))
+        {
+            Log.Error($"unknown asset \"{key}\": expected one of {string.Join(", ", Loaders.Keys.Select(k => k + ":"))}");
+            return Cache[key] = null;
+        }
+        Asset? asset;
+        try { asset = Loaders[kind](name); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
+        {
+            Log.Error($"cannot load asset \"{key}\": {e.Message}");
+            asset = null;
+        }
+        if (asset is not null && asset.name.Length == 0) asset.name = name;
+        return Cache[key] = asset;
+    }
+
+    public static T? Load<T>(string key) where T : Asset => Load(key) as T;
+
+    internal static void Reset()
+    {
+        Cache.Clear();
+        Loaders.Clear();
+        RegisterDefaults();
+    }
+}

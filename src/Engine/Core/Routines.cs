@@ -1,0 +1,186 @@
+using System.Collections;
+
+namespace Tovik.Engine;
+
+/// Something a routine can wait on besides the built-in waits (a download, a routine...).
+public interface IRoutineWait
+{
+    /// True while the routine must stay suspended; checked once a frame after Update.
+    bool keepWaiting { get; }
+}
+
+/// What a routine may yield. `null` waits for the next frame.
+public static class Wait
+{
+    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    public static readonly WaitEndOfFrame EndOfFrame = new();
+    public static readonly WaitPhysicsStep PhysicsStep = new();
+    public static WaitUntil Until(Func<bool> condition) => new(condition);
+}
+
+public sealed record WaitSeconds(float seconds);
+public sealed class WaitEndOfFrame { }
+public sealed class WaitPhysicsStep { }
+public sealed record WaitUntil(Func<bool> condition);
+
+/// A resumable routine: an enumerator stepped by the engine at the waits it yields.
+/// A yielded enumerator runs as a nested routine, at once; a yielded `Routine` is waited for.
+public sealed class Routine : IRoutineWait
+{
+    enum Kind { None, NextFrame, Seconds, EndOfFrame, Physics, Until, Custom }
+
+    readonly Stack<IEnumerator> _stack = new();
+    Kind _kind;
+    float _resumeAt;
+    int _yieldFrame, _yieldTick;
+    Func<bool>? _until;
+    IRoutineWait? _custom;
+
+    public Behaviour? owner { get; }
+    public bool isDone { get; private set; }
+    bool IRoutineWait.keepWaiting => !isDone;
+
+    internal Routine(Behaviour? owner, IEnumerator steps)
+    {
+        this.owner = owner;
+        _stack.Push(steps);
+    }
+
+    internal static Routine Finished(Behaviour? owner) => new(owner, Array.Empty<object>().GetEnumerator()) { isDone = true };
+
+    public void Stop()
+    {
+        if (isDone) return;
+        isDone = true;
+        _stack.Clear();
+        Routines.Forget(this);
+    }
+
+    internal enum Phase { Frame, Physics, EndOfFrame }
+
+    internal bool Due(Phase phase, int tick)
+    {
+        switch (_kind)
+        {
+            case Kind.Physics: return phase == Phase.Physics && tick > _yieldTick;
+            case Kind.EndOfFrame: return phase == Phase.EndOfFrame && tick > _yieldTick;
+        }
+        if (phase != Phase.Frame || Time.frameCount <= _yieldFrame) return false;
+        return _kind switch
+        {
+            Kind.NextFrame => true,
+            Kind.Seconds => Time.time >= _resumeAt - 1e-5f,
+            Kind.Until => SafeCheck(() => _until!()),
+            Kind.Custom => !_custom!.keepWaiting,
+            _ => true,
+        };
+    }
+
+    bool SafeCheck(Func<bool> check)
+    {
+        try { return check(); }
+        catch (Exception e)
+        {
+            Log.Error($"routine condition of {Describe()} failed: {e}");
+            Stop();
+            return false;
+        }
+    }
+
+    /// Runs steps until the routine yields a wait or ends.
+    internal void Step(int tick)
+    {
+        while (!isDone)
+        {
+            var top = _stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"routine of {Describe()} failed: {e}");
+                Stop();
+                return;
+            }
+            if (isDone) return; // stopped from inside its own step
+            if (!moved)
+            {
+                _stack.Pop();
+                if (_stack.Count == 0) { isDone = true; Routines.Forget(this); return; }
+                continue;
+            }
+            _yieldFrame = Time.frameCount;
+            _yieldTick = tick;
+            switch (top.Current)
+            {
+                case null: _kind = Kind.NextFrame; return;
+                case WaitSeconds s: _kind = Kind.Seconds; _resumeAt = Time.time + s.seconds; return;
+                case WaitEndOfFrame: _kind = Kind.EndOfFrame; return;
+                case WaitPhysicsStep: _kind = Kind.Physics; return;
+                case WaitUntil u: _kind = Kind.Until; _until = u.condition; return;
+                case IEnumerator nested: _stack.Push(nested); continue;
+                case IRoutineWait w: _kind = Kind.Custom; _custom = w; return;
+                default: _kind = Kind.NextFrame; return;
+            }
+        }
+    }
+
+    string Describe() => owner is null ? "a detached routine" : Runtime.Describe(owner);
+}
+
+/// Schedules every running routine.
+internal static class Routines
+{
+    static readonly List<Routine> Running = new();
+    static int _tick;
+
+    public static Routine Start(Behaviour owner, IEnumerator steps)
+    {
+        if (steps is null) throw new ArgumentNullException(nameof(steps));
+        if (owner.isDestroyed || !owner.sceneObject.activeInHierarchy)
+        {
+            Log.Error($"cannot start a routine on {Runtime.Describe(owner)}: its object is not active");
+            return Routine.Finished(owner);
+        }
+        var r = new Routine(owner, steps);
+        (owner.routines ??= new List<Routine>()).Add(r);
+        Running.Add(r);
+        r.Step(_tick);
+        return r;
+    }
+
+    public static void Forget(Routine r)
+    {
+        Running.Remove(r);
+        r.owner?.routines?.Remove(r);
+    }
+
+    public static void StopOwnedBy(Behaviour b)
+    {
+        if (b.routines is null || b.routines.Count == 0) return;
+        foreach (var r in b.routines.ToArray()) r.Stop();
+    }
+
+    public static void ResumeFrame() => Resume(Routine.Phase.Frame);
+    public static void ResumePhysics() => Resume(Routine.Phase.Physics);
+    public static void ResumeEndOfFrame() => Resume(Routine.Phase.EndOfFrame);
+
+    static void Resume(Routine.Phase phase)
+    {
+        if (Running.Count == 0) return;
+        var tick = ++_tick;
+        foreach (var r in Running.ToArray())
+        {
+            if (r.isDone || !r.Due(phase, tick)) continue;
+            if (r.owner is { } o && (o.isDestroyed || !o.sceneObject.activeInHierarchy)) { r.Stop(); continue; }
+            r.Step(tick);
+        }
+    }
+
+    public static int Count => Running.Count;
+
+    public static void Reset()
+    {
+        Running.Clear();
+        _tick = 0;
+    }
+}

@@ -1,0 +1,327 @@
+namespace Tovik.Engine;
+
+/// Owns the frame loop and the life cycle of every behaviour.
+///
+/// One frame (`Frame`), in this order:
+///  1. pointer and keys are read;
+///  2. zero or more fixed physics steps of 1/50 s: FixedUpdate, then trigger contacts
+///     (OnTriggerEnter2D / OnTriggerExit2D), then routines waiting for a physics step;
+///  3. Start of behaviours enabled since the last frame;
+///  4. Update;
+///  5. routines waiting for the next frame, for time, for a condition or for a download;
+///  6. animation controllers and players advance and fire their events;
+///  7. LateUpdate;
+///  8. audio playback advances;
+///  9. drawing (the host's callback; none when headless);
+/// 10. routines waiting for the end of the frame;
+/// 11. deferred destroys;
+/// 12. a finished background scene load replaces the active scene.
+public static class Runtime
+{
+    internal enum Call { Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy }
+
+    static readonly BehaviourLoop FixedLoop = new(0), UpdateLoop = new(1), LateLoop = new(2);
+    static readonly List<Behaviour> StartQueue = new();
+    static readonly List<(object target, float at)> DestroyQueue = new();
+    static int _constructionDepth;
+    static readonly List<SceneObject> Constructed = new();
+    static float _fixedAccumulator;
+
+    /// Drawing, set by the desktop host; runs at step 9 of a frame.
+    public static Action? Draw { get; set; }
+
+    /// Raised by `Reset`, after the engine's own state is cleared, so game singletons can clear theirs.
+    public static event Action? Resetting;
+
+    /// Set by `Quit`; the host closes its window when it sees it.
+    public static bool quitRequested { get; private set; }
+    public static void Quit() => quitRequested = true;
+
+    /// Clears every scene, queue, clock and service to a fresh engine (tests and the host's start).
+    public static void Reset(int seed = 0)
+    {
+        StartQueue.Clear();
+        DestroyQueue.Clear();
+        FixedLoop.Clear();
+        UpdateLoop.Clear();
+        LateLoop.Clear();
+        Constructed.Clear();
+        _constructionDepth = 0;
+        _fixedAccumulator = 0;
+        quitRequested = false;
+        Routines.Reset();
+        Time.Reset();
+        Rng.SetSeed(seed);
+        Log.Reset();
+        Input.Reset();
+        Scene.active = new Scene("Untitled");
+        Scene.persistent = new Scene("DontDestroy");
+        EngineServices.Reset();
+        Resetting?.Invoke();
+    }
+
+    /// Runs one frame of `delta` seconds (capped at Time.maximumDeltaTime).
+    public static void Frame(float delta)
+    {
+        delta = Math.Clamp(delta, 0, Time.maximumDeltaTime);
+        Time.frameCount++;
+        Time.unscaledDeltaTime = delta;
+        Time.deltaTime = delta;
+        Time.time += delta;
+
+        Input.BeginFrame();
+
+        _fixedAccumulator += delta;
+        while (_fixedAccumulator >= Time.fixedDeltaTime - 1e-6f)
+        {
+            _fixedAccumulator -= Time.fixedDeltaTime;
+            Time.fixedTime += Time.fixedDeltaTime;
+            Time.inFixedTimeStep = true;
+            Time.deltaTime = Time.fixedDeltaTime;
+            FixedLoop.Run(Call.FixedUpdate);
+            EngineServices.PhysicsStep();
+            Routines.ResumePhysics();
+            Time.inFixedTimeStep = false;
+            Time.deltaTime = delta;
+        }
+
+        RunStarts();
+        UpdateLoop.Run(Call.Update);
+        Routines.ResumeFrame();
+        EngineServices.AdvanceAnimation(delta);
+        LateLoop.Run(Call.LateUpdate);
+        EngineServices.AdvanceAudio(delta);
+        if (Draw is { } draw) Guard("drawing", draw);
+        Routines.ResumeEndOfFrame();
+        ProcessDestroys();
+        EngineServices.FinishSceneLoad();
+    }
+
+    static void RunStarts()
+    {
+        // Behaviours enabled by a Start (an object spawned there) start in the same pass.
+        for (var guard = 0; StartQueue.Count > 0 && guard < 64; guard++)
+        {
+            var batch = StartQueue.ToArray();
+            StartQueue.Clear();
+            foreach (var b in batch)
+            {
+                b.startQueued = false;
+                if (b.started || !b.isActiveAndEnabled) continue;
+                b.started = true;
+                Invoke(b, Call.Start);
+            }
+        }
+    }
+
+    // ---- life cycle
+
+    /// While a construction is open (scene load, cloning) new behaviours get no calls; when the
+    /// outermost one closes, every new active object gets Awake and OnEnable in creation order.
+    public static IDisposable BeginConstruction()
+    {
+        _constructionDepth++;
+        return new ConstructionScope();
+    }
+
+    sealed class ConstructionScope : IDisposable
+    {
+        bool _done;
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            if (--_constructionDepth > 0) return;
+            var created = Constructed.ToArray();
+            Constructed.Clear();
+            foreach (var o in created)
+                if (!o.isDestroyed && o.activeInHierarchy) ActivateBehaviours(o);
+        }
+    }
+
+    internal static bool Constructing => _constructionDepth > 0;
+
+    internal static void NoteCreated(SceneObject o)
+    {
+        if (Constructing) Constructed.Add(o);
+    }
+
+    internal static void OnBehaviourAdded(Behaviour b)
+    {
+        if (Constructing || !b.sceneObject.activeInHierarchy) return;
+        b.awoken = true;
+        Invoke(b, Call.Awake);
+        if (b.enabled && b.isActiveAndEnabled) EnableBehaviour(b);
+    }
+
+    internal static void ApplyActivation(SceneObject root, bool wasActive)
+    {
+        var changed = new List<SceneObject>();
+        root.RecomputeActive(changed);
+        if (Constructing || changed.Count == 0) return;
+        foreach (var o in changed)
+        {
+            if (o.isDestroyed) continue;
+            if (o.activeInHierarchy) ActivateBehaviours(o);
+            else DeactivateBehaviours(o);
+        }
+    }
+
+    static void ActivateBehaviours(SceneObject o)
+    {
+        foreach (var c in o.components.ToArray())
+        {
+            if (c is not Behaviour b || b.isDestroyed) continue;
+            if (!o.activeInHierarchy) return; // a callback switched the object off again
+            if (!b.awoken)
+            {
+                b.awoken = true;
+                Invoke(b, Call.Awake);
+            }
+            if (b.enabled && o.activeInHierarchy && !b.isDestroyed) EnableBehaviour(b);
+        }
+    }
+
+    static void DeactivateBehaviours(SceneObject o)
+    {
+        foreach (var c in o.components.ToArray())
+        {
+            if (c is not Behaviour b || b.isDestroyed) continue;
+            Routines.StopOwnedBy(b);
+            if (b.awoken && b.enabled && !o.activeInHierarchy) DisableBehaviour(b);
+        }
+    }
+
+    internal static void EnableBehaviour(Behaviour b)
+    {
+        var mask = b.LoopMask;
+        if ((mask & 1) != 0) FixedLoop.Add(b);
+        if ((mask & 2) != 0) UpdateLoop.Add(b);
+        if ((mask & 4) != 0) LateLoop.Add(b);
+        if (!b.started && !b.startQueued)
+        {
+            b.startQueued = true;
+            StartQueue.Add(b);
+        }
+        Invoke(b, Call.OnEnable);
+    }
+
+    internal static void DisableBehaviour(Behaviour b)
+    {
+        FixedLoop.Remove(b);
+        UpdateLoop.Remove(b);
+        LateLoop.Remove(b);
+        Invoke(b, Call.OnDisable);
+    }
+
+    // ---- destroying
+
+    internal static void QueueDestroy(object target, float delay)
+    {
+        switch (target)
+        {
+            case SceneObject { isDestroyed: true } or SceneObject { destroyQueued: true } when delay <= 0: return;
+            case SceneObject o when delay <= 0: o.destroyQueued = true; break;
+            case Component { isDestroyed: true }: return;
+        }
+        DestroyQueue.Add((target, Time.time + delay));
+    }
+
+    static void ProcessDestroys()
+    {
+        if (DestroyQueue.Count == 0) return;
+        var due = new List<object>();
+        for (var i = 0; i < DestroyQueue.Count; i++)
+        {
+            if (DestroyQueue[i].at > Time.time) continue;
+            due.Add(DestroyQueue[i].target);
+            DestroyQueue.RemoveAt(i--);
+        }
+        foreach (var target in due)
+        {
+            if (target is SceneObject o) DestroyNow(o);
+            else if (target is Component c) DestroyNow(c);
+        }
+    }
+
+    /// Destroys an object and its subtree at once: OnDisable for the enabled, then OnDestroy for
+    /// every behaviour that was awoken, parent first, components in order.
+    public static void DestroyNow(SceneObject o)
+    {
+        if (o.isDestroyed) return;
+        var all = new List<SceneObject>();
+        Collect(o, all);
+        foreach (var x in all)
+            foreach (var c in x.components.ToArray())
+                if (c is Behaviour b && !b.isDestroyed)
+                {
+                    Routines.StopOwnedBy(b);
+                    if (b.awoken && b.enabled && x.activeInHierarchy) DisableBehaviour(b);
+                }
+        foreach (var x in all)
+            foreach (var c in x.components.ToArray())
+                if (c is Behaviour { awoken: true } b && !b.isDestroyed) Invoke(b, Call.OnDestroy);
+        o.transform.DetachForDestroy();
+        foreach (var x in all)
+        {
+            x.isDestroyed = true;
+            foreach (var c in x.components) c.isDestroyed = true;
+        }
+    }
+
+    static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var child in o.transform.children) Collect(child.sceneObject, into);
+    }
+
+    static void DestroyNow(Component c)
+    {
+        if (c.isDestroyed || !c.IsAttached) return;
+        if (c is Transform) { DestroyNow(c.sceneObject); return; }
+        if (c is Behaviour b)
+        {
+            Routines.StopOwnedBy(b);
+            if (b.awoken && b.enabled && b.sceneObject.activeInHierarchy) DisableBehaviour(b);
+            if (b.awoken) Invoke(b, Call.OnDestroy);
+        }
+        c.sceneObject.RemoveComponent(c);
+        c.isDestroyed = true;
+    }
+
+    // ---- calling game code
+
+    /// A failing behaviour writes an error and the frame goes on: a fault in one object
+    /// must not stop the game.
+    internal static void Invoke(Behaviour b, Call call)
+    {
+        try
+        {
+            switch (call)
+            {
+                case Call.Awake: b.Awake(); break;
+                case Call.OnEnable: b.OnEnable(); break;
+                case Call.Start: b.Start(); break;
+                case Call.FixedUpdate: b.FixedUpdate(); break;
+                case Call.Update: b.Update(); break;
+                case Call.LateUpdate: b.LateUpdate(); break;
+                case Call.OnDisable: b.OnDisable(); break;
+                case Call.OnDestroy: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{call} of {Describe(b)} failed: {e}");
+        }
+    }
+
+    /// Runs one engine-side callback (trigger contacts, animation events...) with the same guard.
+    public static void Guard(string what, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Error($"{what} failed: {e}"); }
+    }
+
+    internal static string Describe(Component c) =>
+        c.IsAttached ? $"{c.GetType().Name} on {c.sceneObject.transform.Path}" : c.GetType().Name;
+}

@@ -1,0 +1,91 @@
+namespace Tovik.Engine;
+
+/// A set of root objects. One scene is active (new objects go there); the persistent
+/// scene holds objects that survive scene loads.
+public sealed class Scene
+{
+    readonly List<SceneObject> _roots = new();
+
+    public string name { get; }
+    /// File it was loaded from, if any (for error messages).
+    public string? path { get; init; }
+    public bool isLoaded { get; internal set; } = true;
+
+    public Scene(string name) => this.name = name;
+
+    public IReadOnlyList<SceneObject> roots => _roots;
+
+    public static Scene active { get; internal set; } = new("Untitled");
+    /// Objects marked to survive scene loads live here.
+    public static Scene persistent { get; internal set; } = new("DontDestroy");
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!_roots.Contains(o)) _roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
+
+    internal void SetRootIndex(SceneObject o, int index)
+    {
+        _roots.Remove(o);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
+    }
+
+    /// Keeps an object (a root) alive across scene loads.
+    public static void KeepAcrossLoads(SceneObject o)
+    {
+        var root = o.transform.root.sceneObject;
+        if (root.scene == persistent) return;
+        root.SetSceneForRoot(persistent);
+    }
+
+    public static IEnumerable<Scene> Loaded
+    {
+        get
+        {
+            yield return active;
+            if (persistent != active) yield return persistent;
+        }
+    }
+
+    /// Every component of a type on active objects of the loaded scenes, in tree order.
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var s in Loaded)
+            foreach (var r in s._roots.ToArray())
+                list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        return list.ToArray();
+    }
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var s in Loaded)
+            foreach (var r in s._roots.ToArray())
+            {
+                var found = r.GetComponentInChildren<T>(includeInactive);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    /// Finds an object by "Root/Child/..." in the loaded scenes (inactive objects included).
+    public static SceneObject? FindPath(string path)
+    {
+        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        foreach (var s in Loaded)
+            foreach (var r in s._roots)
+            {
+                if (r.name != parts[0] || r.isDestroyed) continue;
+                if (parts.Length == 1) return r;
+                var t = r.transform.Find(parts[1]);
+                if (t is not null) return t.sceneObject;
+            }
+        return null;
+    }
+
+    public override string ToString() => name;
+}
