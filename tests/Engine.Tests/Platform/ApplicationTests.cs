@@ -1,13 +1,9 @@
 namespace Tovik.Engine.Tests.Platform;
 
 [Collection("engine")]
-public sealed class ApplicationTests : IDisposable
+public sealed class ApplicationTests
 {
-    readonly Func<string, bool> _systemOpener = Application.UrlOpener;
-    readonly List<string> _opened = new();
-
-    public ApplicationTests() => Application.UrlOpener = url => { _opened.Add(url); return true; };
-    public void Dispose() => Application.UrlOpener = _systemOpener;
+    // The harness hands every address to a recorder instead of the system.
 
     [Theory]
     [InlineData("http://example.com/", "http://example.com/")]
@@ -19,7 +15,7 @@ public sealed class ApplicationTests : IDisposable
     {
         using var world = Headless.Start();
         Assert.True(Application.OpenUrl(url));
-        Assert.Equal(new[] { handedOver }, _opened);
+        Assert.Equal(new[] { handedOver }, world.OpenedUrls);
         Assert.Empty(world.Errors);
     }
 
@@ -40,7 +36,7 @@ public sealed class ApplicationTests : IDisposable
     {
         using var world = Headless.Start();
         Assert.False(Application.OpenUrl(url));
-        Assert.Empty(_opened);
+        Assert.Empty(world.OpenedUrls);
         Assert.Contains(world.Errors, e => e.StartsWith("error: refused to open"));
     }
 
