@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tovik.Engine;
 
 /// The world's draw list for one frame, as the host asks for it.

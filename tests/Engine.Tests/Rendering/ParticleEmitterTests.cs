@@ -236,4 +236,29 @@ public class ParticleEmitterTests
         Assert.True(e.bounds.Contains(new Vector2(0.5f, 0.5f)));
         Assert.False(e.bounds.Contains(new Vector2(1, 1)));
     }
+
+    [Fact]
+    public void A_clone_copies_the_settings_but_starts_with_no_particles_of_its_own()
+    {
+        using var world = Headless.Start();
+        var e = Emitter(e =>
+        {
+            e.rateOverTime = 16;
+            e.startSize = new FloatRange(0.1f, 0.3f);
+            e.bursts.Add(new ParticleEmitter.Burst(0, 4));
+        });
+        world.Step(Frame);
+
+        var copy = SceneObject.Instantiate(e).GetComponent<ParticleEmitter>()!;
+        copy.bursts.Add(new ParticleEmitter.Burst(1, 1));
+
+        Assert.Equal(0, copy.particleCount);
+        Assert.Equal(5, e.particleCount);
+        Assert.Equal(16, copy.rateOverTime);
+        Assert.Equal(0.3f, copy.startSize.max);
+        Assert.Single(e.bursts);
+        world.Step(Frame);
+        Assert.Equal(5, copy.particleCount);
+        Assert.Equal(6, e.particleCount);
+    }
 }
