@@ -1,0 +1,125 @@
+namespace Tovik.Engine.Tests.Content;
+
+/// Small components used by the scene-data fixtures. Their simple names are what the fixture
+/// files write ("Chest", "EveryKind"...); the test assembly is registered with SceneTypes.
+public static class SceneFixtures
+{
+    /// What the components saw, in order: "Awake Chest", "OnDestroy Keeper"...
+    public static readonly List<string> Journal = new();
+
+    public enum Mood { Calm, Happy, Sleepy }
+
+    [Flags]
+    public enum Abilities { None = 0, Swim = 1, Climb = 2, Fly = 4 }
+
+    /// A plain data class inside a component field.
+    public sealed class Step
+    {
+        public float time;
+        public string say = "";
+        public SceneObject? who;
+    }
+
+    public struct Pair
+    {
+        public int a, b;
+    }
+
+    /// Writes its life-cycle calls to the journal.
+    public class Recorder : Behaviour
+    {
+        protected override void Awake() => Journal.Add($"Awake {name}");
+        protected override void OnEnable() => Journal.Add($"OnEnable {name}");
+        protected override void Start() => Journal.Add($"Start {name}");
+        protected override void OnDisable() => Journal.Add($"OnDisable {name}");
+        protected override void OnDestroy() => Journal.Add($"OnDestroy {name}");
+    }
+
+    public sealed class Chest : Recorder
+    {
+        public float bounceHeight;
+        public SoundClip? sound;
+        public Chest? other;
+
+        /// What Awake found in `other`: it may come later in the file, but is set by then.
+        public string? seenInAwake;
+
+        protected override void Awake()
+        {
+            seenInAwake = other is null ? "nothing" : $"{other.transform.Path} {other.bounceHeight}";
+            base.Awake();
+        }
+    }
+
+    public sealed class EveryKind : Behaviour
+    {
+        public bool flag;
+        public int count;
+        public long big;
+        public byte small;
+        public float speed;
+        public double precise;
+        public string? label;
+        public Mood mood;
+        public Abilities abilities;
+        public Vector2 offset;
+        public Vector3 spot, flat;
+        public Color tint, tintArray;
+        public int[]? numbers;
+        public List<string>? words;
+        public List<Vector2>? points;
+        public Step? step;
+        public List<Step>? steps;
+        public Pair pair;
+        public SceneObject? target, self, sibling;
+        public Chest? chest;
+        public Behaviour? anyBehaviour;
+        public Transform? pivot;
+        public SceneObject[]? group;
+        public Sprite? sprite;
+        public SoundClip? sound;
+        public Prefab? coinPrefab;
+        public SceneObject? coinTemplate;
+        public Spinner? coinSpinner;
+        public float? maybe = 3;
+        [SceneField] float hidden = 0;
+        [SceneField] string secret { get; set; } = "";
+
+        public float Hidden => hidden;
+        public string Secret => secret;
+    }
+
+    /// The root of the "coin" prefab.
+    public sealed class Spinner : Behaviour
+    {
+        public static int awakes;
+        public float speed = 1;
+        public SceneObject? sparkle;
+        public int updates;
+
+        protected override void Awake() => awakes++;
+        protected override void Update() => updates++;
+    }
+
+    public sealed class Glow : Behaviour
+    {
+        public Color color = Color.white;
+        public float strength = 1;
+    }
+
+    /// Counts every instance made, so a test can see that a failed load left none alive.
+    public sealed class Probe : Behaviour
+    {
+        public static readonly List<Probe> made = new();
+        public Probe() => made.Add(this);
+        protected override void Awake() => Journal.Add("Awake Probe");
+    }
+
+    /// Shares its simple name with OtherFixtures.Twin: scene files cannot name it.
+    public sealed class Twin : Behaviour { }
+}
+
+public static class OtherFixtures
+{
+    public sealed class Twin : Behaviour { }
+}
