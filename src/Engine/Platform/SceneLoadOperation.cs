@@ -5,6 +5,7 @@ namespace Tovik.Engine;
 public sealed class SceneLoadOperation : IRoutineWait
 {
     readonly Task<SceneData> _reading;
+    bool _taken;
 
     internal SceneLoadOperation(string sceneName, int requestedInFrame, Task<SceneData> reading)
     {
@@ -29,7 +30,11 @@ public sealed class SceneLoadOperation : IRoutineWait
     bool IRoutineWait.keepWaiting => !isDone;
 
     /// The file read and checked on the worker thread; waits for it when it is still running.
-    internal SceneData TakeData() => _reading.GetAwaiter().GetResult();
+    internal SceneData TakeData()
+    {
+        _taken = true;
+        return _reading.GetAwaiter().GetResult();
+    }
 
     internal void Succeed(Scene loaded)
     {
@@ -41,8 +46,8 @@ public sealed class SceneLoadOperation : IRoutineWait
     {
         error = message;
         isDone = true;
-        // The file may still be read by the worker; its data is released when that ends.
-        _reading.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default);
+        // Given up before its data was used: the worker may still be reading; release it when done.
+        if (!_taken) _reading.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default);
     }
 
     public override string ToString() => $"loading {sceneName}" + (isDone ? error is null ? " (done)" : $" (failed: {error})" : "");

@@ -47,6 +47,12 @@ public static class SceneManager
             Failed(e.Message);
             throw;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var failure = new SceneDataException(name + SceneFiles.SceneSuffix, null, $"cannot be loaded: {e.Message}", e);
+            Failed(failure.Message);
+            throw failure;
+        }
         if (_pending is { } pending)
         {
             _pending = null;
@@ -105,15 +111,16 @@ public static class SceneManager
         Loaded(scene);
     }
 
-    /// Builds the data into a new scene, then swaps it in; the construction stays open until the
-    /// old scene is gone, so the new objects wake up into the scene they will live in.
+    /// Builds the data into a new scene, then swaps it in. The construction stays open until the
+    /// old scene is gone, so the new objects wake up into the scene they will live in; the old
+    /// scene's own callbacks run outside it, as they would in any frame.
     static Scene Install(SceneData data)
     {
         var scene = new Scene(data.name) { path = data.fullPath };
         using (Runtime.BeginConstruction())
         {
             SceneBuilder.Build(data, scene, parent: null);
-            Replace(Scene.active, scene);
+            using (Runtime.SuspendConstruction()) Replace(Scene.active, scene);
         }
         return scene;
     }

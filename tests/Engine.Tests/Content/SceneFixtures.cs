@@ -115,6 +115,37 @@ public static class SceneFixtures
         protected override void Awake() => Journal.Add("Awake Probe");
     }
 
+    /// Asks for a background load in the Update of a chosen frame, waits for it in a routine,
+    /// and notes the active scene in every LateUpdate.
+    public sealed class SceneWatcher : Behaviour
+    {
+        public string sceneName = "";
+        public int frame;
+        public SceneLoadOperation? operation;
+
+        protected override void Update()
+        {
+            if (Time.frameCount != frame || operation is not null) return;
+            operation = SceneManager.LoadAsync(sceneName);
+            StartRoutine(WaitForLoad(operation));
+        }
+
+        System.Collections.IEnumerator WaitForLoad(SceneLoadOperation op)
+        {
+            yield return op;
+            Journal.Add($"resumed in frame {Time.frameCount} in {SceneManager.activeSceneName}");
+        }
+
+        protected override void LateUpdate() => Journal.Add($"LateUpdate {Time.frameCount} in {Scene.active.name}");
+    }
+
+    /// Switches another object on when it is destroyed (a level waking the persistent music).
+    public sealed class WakesOnDestroy : Behaviour
+    {
+        public SceneObject? target;
+        protected override void OnDestroy() => target?.SetActive(true);
+    }
+
     /// Shares its simple name with OtherFixtures.Twin: scene files cannot name it.
     public sealed class Twin : Behaviour { }
 }
