@@ -7,10 +7,10 @@ namespace Tovik.Engine.Tests.Content;
 [Collection("engine")]
 public class BrokenSceneTests
 {
-    /// A scene whose first object carries a Probe (so a test can see it was built and removed
+    /// A scene whose first object carries a LeakProbe (so a test can see it was built and removed
     /// again), then the objects given.
     static string Wrap(string objects) =>
-        $$"""{ "name": "Broken", "objects": [ { "name": "Before", "components": [ { "type": "Probe" } ] }, {{objects}} ] }""";
+        $$"""{ "name": "Broken", "objects": [ { "name": "Before", "components": [ { "type": "LeakProbe" } ] }, {{objects}} ] }""";
 
     static string Chest(string fields) =>
         Wrap($$"""{ "name": "Island", "children": [ { "name": "Chest", "components": [ { "type": "Chest" {{fields}} } ] } ] }""");
@@ -18,7 +18,7 @@ public class BrokenSceneTests
     static string Kinds(string fields) =>
         Wrap($$"""{ "name": "Island", "components": [ { "type": "EveryKind" {{fields}} } ], "children": [ { "name": "Chest", "components": [ { "type": "Chest" } ] } ] }""");
 
-    const string Coin = """{ "name": "Coin", "components": [ { "type": "Spinner" } ], "children": [ { "name": "Sparkle" } ] }""";
+    const string Coin = """{ "name": "Coin", "components": [ { "type": "CoinSpinner" } ], "children": [ { "name": "Sparkle" } ] }""";
 
     public static TheoryData<string, string, string?, string> Cases => new()
     {
@@ -41,8 +41,8 @@ public class BrokenSceneTests
             "Broken.scene.json: Island: \"layer\": no layer named \"Watter\"" },
         { "unknown component type", Wrap("""{ "name": "Island", "children": [ { "name": "Chest", "components": [ { "type": "Chets" } ] } ] }"""), null,
             "Broken.scene.json: Island/Chest: components[0]: unknown component type \"Chets\" (did you mean Chest?)" },
-        { "ambiguous component type", Wrap("""{ "name": "Island", "components": [ { "type": "Twin" } ] }"""), null,
-            $"Broken.scene.json: Island: components[0]: component type \"Twin\" is ambiguous: {typeof(Twin).FullName} (Tovik.Engine.Tests) and {typeof(OtherFixtures.Twin).FullName} (Tovik.Engine.Tests)" },
+        { "ambiguous component type", Wrap("""{ "name": "Island", "components": [ { "type": "FixtureTwin" } ] }"""), null,
+            $"Broken.scene.json: Island: components[0]: component type \"FixtureTwin\" is ambiguous: {typeof(FixtureTwin).FullName} (Tovik.Engine.Tests) and {typeof(OtherFixtures.FixtureTwin).FullName} (Tovik.Engine.Tests)" },
         { "Transform as a component", Wrap("""{ "name": "Island", "components": [ { "type": "Transform" } ] }"""), null,
             "Broken.scene.json: Island: components[0]: every object has its Transform" },
         { "unknown field", Chest(""", "bounceHeigth": 1"""), null,
@@ -64,23 +64,23 @@ public class BrokenSceneTests
         { "reference climbing out of the scene", Kinds(""", "target": { "ref": "../../Before" }"""), null,
             "Broken.scene.json: Island: component EveryKind: field \"target\": dangling reference \"../../Before\": \"..\" climbs above the top of the scene" },
         { "reference to a missing component", Kinds(""", "chest": { "ref": "Before" }"""), null,
-            "Broken.scene.json: Island: component EveryKind: field \"chest\": dangling reference \"Before\": Before has no Chest (components: Transform, Probe)" },
-        { "component that does not fit the field", Kinds(""", "chest": { "ref": "Before", "component": "Probe" }"""), null,
-            "Broken.scene.json: Island: component EveryKind: field \"chest\": a Probe cannot go in a Chest field" },
+            "Broken.scene.json: Island: component EveryKind: field \"chest\": dangling reference \"Before\": Before has no Chest (components: Transform, LeakProbe)" },
+        { "component that does not fit the field", Kinds(""", "chest": { "ref": "Before", "component": "LeakProbe" }"""), null,
+            "Broken.scene.json: Island: component EveryKind: field \"chest\": a LeakProbe cannot go in a Chest field" },
         { "unknown asset kind", Kinds(""", "sprite": "spirte:hero/idle" """), null,
             "Broken.scene.json: Island: component EveryKind: field \"sprite\": unknown asset kind \"spirte\" in \"spirte:hero/idle\" (kinds: " },
         { "asset of the wrong kind", Kinds(""", "sprite": "sound:click" """), null,
             "Broken.scene.json: Island: component EveryKind: field \"sprite\": \"sound:click\" is a SoundClip, the field takes a Sprite" },
         { "missing prefab for an object", Wrap("""{ "prefab": "nowhere", "name": "Crate" }"""), null,
             "Broken.scene.json: Crate: prefab \"nowhere\": nowhere.prefab.json: no such prefab in " },
-        { "broken prefab for an object", Wrap("""{ "prefab": "p" }"""), """{ "name": "Coin", "components": [ { "type": "Spinner", "sped": 1 } ] }""",
-            "Broken.scene.json: p: prefab \"p\": p.prefab.json: Coin: component Spinner: field \"sped\": no such field (fields: speed, sparkle, updates)" },
-        { "override of a missing child", Wrap("""{ "prefab": "p", "override": { "Sparkel": { "Spinner": { "speed": 1 } } } }"""), Coin,
+        { "broken prefab for an object", Wrap("""{ "prefab": "p" }"""), """{ "name": "Coin", "components": [ { "type": "CoinSpinner", "sped": 1 } ] }""",
+            "Broken.scene.json: p: prefab \"p\": p.prefab.json: Coin: component CoinSpinner: field \"sped\": no such field (fields: speed, sparkle, updates)" },
+        { "override of a missing child", Wrap("""{ "prefab": "p", "override": { "Sparkel": { "CoinSpinner": { "speed": 1 } } } }"""), Coin,
             "Broken.scene.json: p: override \"Sparkel\": no object \"Sparkel\" under Coin (there: Sparkle)" },
-        { "override of a missing component", Wrap("""{ "prefab": "p", "name": "Coin", "override": { "Sparkle": { "Spinner": { "speed": 1 } } } }"""), Coin,
-            "Broken.scene.json: Coin: override \"Sparkle\": component Spinner: Sparkle has no Spinner (components: Transform)" },
-        { "override with a wrong value", Wrap("""{ "prefab": "p", "name": "Coin", "override": { ".": { "Spinner": { "speed": true } } } }"""), Coin,
-            "Broken.scene.json: Coin: override \".\": component Spinner: field \"speed\": expected a number, got true" },
+        { "override of a missing component", Wrap("""{ "prefab": "p", "name": "Coin", "override": { "Sparkle": { "CoinSpinner": { "speed": 1 } } } }"""), Coin,
+            "Broken.scene.json: Coin: override \"Sparkle\": component CoinSpinner: Sparkle has no CoinSpinner (components: Transform)" },
+        { "override with a wrong value", Wrap("""{ "prefab": "p", "name": "Coin", "override": { ".": { "CoinSpinner": { "speed": true } } } }"""), Coin,
+            "Broken.scene.json: Coin: override \".\": component CoinSpinner: field \"speed\": expected a number, got true" },
         { "override without a prefab", Wrap("""{ "name": "Coin", "override": {} }"""), null,
             "Broken.scene.json: Coin: \"override\" is only for prefab instances" },
     };
@@ -94,7 +94,7 @@ public class BrokenSceneTests
         using var world = FixtureContent.Start(content.Folder);
         var before = Scene.active;
         var keeper = new SceneObject("Keeper");
-        keeper.AddComponent<Recorder>();
+        keeper.AddComponent<LifeLog>();
         Journal.Clear();
 
         var e = Assert.Throws<SceneDataException>(() => SceneManager.LoadNow("Broken"));
@@ -104,7 +104,7 @@ public class BrokenSceneTests
         Assert.Equal(e.Message, SceneManager.lastError);
         Assert.Same(before, Scene.active);
         Assert.Equal(new[] { "Main Camera", "Keeper" }, Scene.active.roots.Select(r => r.name));
-        Assert.All(Probe.made, p => Assert.True(p.isDestroyed, "a probe of the broken scene is still alive"));
+        Assert.All(LeakProbe.made, p => Assert.True(p.isDestroyed, "a probe of the broken scene is still alive"));
         Assert.Empty(Journal);
         world.Step();
         Assert.Equal(new[] { "Start Keeper" }, Journal);
@@ -118,10 +118,10 @@ public class BrokenSceneTests
 
         Assert.Throws<SceneDataException>(() => SceneManager.LoadNow("Broken"));
 
-        var probe = Assert.Single(Probe.made);
+        var probe = Assert.Single(LeakProbe.made);
         Assert.True(probe.isDestroyed);
         Assert.True(probe.sceneObject.isDestroyed);
-        Assert.DoesNotContain("Awake Probe", Journal);
+        Assert.DoesNotContain("Awake LeakProbe", Journal);
     }
 
     [Fact]

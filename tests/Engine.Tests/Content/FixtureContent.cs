@@ -24,8 +24,8 @@ public static class FixtureContent
         var world = Headless.Start(seed: 1, contentPath: contentPath ?? Folder);
         SceneTypes.Register(typeof(FixtureContent).Assembly);
         SceneFixtures.Journal.Clear();
-        SceneFixtures.Probe.made.Clear();
-        SceneFixtures.Spinner.awakes = 0;
+        SceneFixtures.LeakProbe.made.Clear();
+        SceneFixtures.CoinSpinner.awakes = 0;
         Assets.RegisterLoader("sprite", name => name == "hero/idle" ? new Sprite() : Missing("sprite", name));
         Assets.RegisterLoader("sound", name => name == "click" ? new SoundClip() : Missing("sound", name));
         return world;

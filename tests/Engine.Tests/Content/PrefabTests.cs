@@ -16,20 +16,20 @@ public class PrefabTests
         Assert.True(template.activeSelf);
         Assert.False(template.activeInHierarchy);
         Assert.DoesNotContain(template.scene, Scene.Loaded);
-        Assert.Empty(Scene.FindObjectsOfType<Spinner>(includeInactive: true));
+        Assert.Empty(Scene.FindObjectsOfType<CoinSpinner>(includeInactive: true));
         Assert.Null(Scene.FindPath("Coin"));
         world.Step(frames: 2);
-        Assert.Equal(0, Spinner.awakes);
+        Assert.Equal(0, CoinSpinner.awakes);
 
         var copy = coin.Instantiate(new Vector3(5, 0, 0));
         Assert.Same(Scene.active, copy.scene);
         Assert.True(copy.activeInHierarchy);
         Assert.Equal(new Vector3(5, 0, 0), copy.transform.position);
-        Assert.Equal(1, Spinner.awakes);
-        Assert.Same(copy.transform.Find("Sparkle")!.sceneObject, copy.GetComponent<Spinner>()!.sparkle);
+        Assert.Equal(1, CoinSpinner.awakes);
+        Assert.Same(copy.transform.Find("Sparkle")!.sceneObject, copy.GetComponent<CoinSpinner>()!.sparkle);
         world.Step();
-        Assert.Equal(1, copy.GetComponent<Spinner>()!.updates);
-        Assert.Equal(0, template.GetComponent<Spinner>()!.updates);
+        Assert.Equal(1, copy.GetComponent<CoinSpinner>()!.updates);
+        Assert.Equal(0, template.GetComponent<CoinSpinner>()!.updates);
         Assert.Same(coin, Assets.Load<Prefab>("prefab:coin"));
         Assert.Empty(world.Errors);
     }
@@ -37,7 +37,7 @@ public class PrefabTests
     [Fact]
     public void An_inactive_prefab_root_gives_inactive_copies()
     {
-        using var content = new TempContent().Prefab("sleeper", """{ "name": "Sleeper", "active": false, "components": [ { "type": "Recorder" } ] }""");
+        using var content = new TempContent().Prefab("sleeper", """{ "name": "Sleeper", "active": false, "components": [ { "type": "LifeLog" } ] }""");
         using var world = FixtureContent.Start(content.Folder);
 
         var copy = Assets.Load<Prefab>("prefab:sleeper")!.Instantiate();
@@ -52,8 +52,8 @@ public class PrefabTests
     {
         { """{ "name": "Loop", "children": [ { "prefab": "p" } ] }""",
             "p.prefab.json: Loop/p: prefab \"p\": p.prefab.json: the prefab contains itself" },
-        { """{ "name": "Coin", "components": [ { "type": "Spinner", "sparkle": { "ref": "../Sparkle" } } ] }""",
-            "p.prefab.json: Coin: component Spinner: field \"sparkle\": dangling reference \"../Sparkle\": no object \"Sparkle\" under the top of the scene (there: Coin)" },
+        { """{ "name": "Coin", "components": [ { "type": "CoinSpinner", "sparkle": { "ref": "../Sparkle" } } ] }""",
+            "p.prefab.json: Coin: component CoinSpinner: field \"sparkle\": dangling reference \"../Sparkle\": no object \"Sparkle\" under the top of the scene (there: Coin)" },
         { """[ { "name": "Coin" } ]""",
             "p.prefab.json: the prefab: expected an object, got an array of 1" },
     };

@@ -26,7 +26,7 @@ public static class SceneFixtures
     }
 
     /// Writes its life-cycle calls to the journal.
-    public class Recorder : Behaviour
+    public class LifeLog : Behaviour
     {
         protected override void Awake() => Journal.Add($"Awake {name}");
         protected override void OnEnable() => Journal.Add($"OnEnable {name}");
@@ -35,7 +35,7 @@ public static class SceneFixtures
         protected override void OnDestroy() => Journal.Add($"OnDestroy {name}");
     }
 
-    public sealed class Chest : Recorder
+    public sealed class Chest : LifeLog
     {
         public float bounceHeight;
         public SoundClip? sound;
@@ -80,7 +80,7 @@ public static class SceneFixtures
         public SoundClip? sound;
         public Prefab? coinPrefab;
         public SceneObject? coinTemplate;
-        public Spinner? coinSpinner;
+        public CoinSpinner? coinSpinner;
         public float? maybe = 3;
         [SceneField] float hidden = 0;
         [SceneField] string secret { get; set; } = "";
@@ -90,7 +90,7 @@ public static class SceneFixtures
     }
 
     /// The root of the "coin" prefab.
-    public sealed class Spinner : Behaviour
+    public sealed class CoinSpinner : Behaviour
     {
         public static int awakes;
         public float speed = 1;
@@ -101,18 +101,18 @@ public static class SceneFixtures
         protected override void Update() => updates++;
     }
 
-    public sealed class Glow : Behaviour
+    public sealed class SparkleGlow : Behaviour
     {
         public Color color = Color.white;
         public float strength = 1;
     }
 
     /// Counts every instance made, so a test can see that a failed load left none alive.
-    public sealed class Probe : Behaviour
+    public sealed class LeakProbe : Behaviour
     {
-        public static readonly List<Probe> made = new();
-        public Probe() => made.Add(this);
-        protected override void Awake() => Journal.Add("Awake Probe");
+        public static readonly List<LeakProbe> made = new();
+        public LeakProbe() => made.Add(this);
+        protected override void Awake() => Journal.Add("Awake LeakProbe");
     }
 
     /// Asks for a background load in the Update of a chosen frame, waits for it in a routine,
@@ -146,11 +146,11 @@ public static class SceneFixtures
         protected override void OnDestroy() => target?.SetActive(true);
     }
 
-    /// Shares its simple name with OtherFixtures.Twin: scene files cannot name it.
-    public sealed class Twin : Behaviour { }
+    /// Shares its simple name with OtherFixtures.FixtureTwin: scene files cannot name it.
+    public sealed class FixtureTwin : Behaviour { }
 }
 
 public static class OtherFixtures
 {
-    public sealed class Twin : Behaviour { }
+    public sealed class FixtureTwin : Behaviour { }
 }

@@ -54,7 +54,7 @@ public class SceneLoaderTests
         Assert.Equal("click", k.sound!.name);
         Assert.NotNull(k.coinPrefab);
         Assert.Same(k.coinPrefab!.template, k.coinTemplate);
-        Assert.Same(k.coinTemplate!.GetComponent<Spinner>(), k.coinSpinner);
+        Assert.Same(k.coinTemplate!.GetComponent<CoinSpinner>(), k.coinSpinner);
 
         // Object keys.
         Assert.Equal(SceneLayers.Water, island.layer);
@@ -64,7 +64,7 @@ public class SceneLoaderTests
         Assert.Equal("Treasure", Find("Island/Chest").tag);
         Assert.Equal(3, Find("Lagoon/Rock").layer);
         Assert.False(Find("Island/Palm").activeSelf);
-        Assert.False(Find("Island/Palm").GetComponent<Recorder>()!.enabled);
+        Assert.False(Find("Island/Palm").GetComponent<LifeLog>()!.enabled);
         Assert.Equal(new Vector3(0, 0, -10), Find("Main Camera").transform.position);
         Assert.Empty(world.Errors);
     }
@@ -78,10 +78,10 @@ public class SceneLoaderTests
         var coin = Find("Lagoon/Coin");
         Assert.Equal("Coin", coin.tag);
         Assert.Equal(new Vector3(3, 0, 0), coin.transform.localPosition);
-        var spinner = coin.GetComponent<Spinner>()!;
+        var spinner = coin.GetComponent<CoinSpinner>()!;
         Assert.Equal(9, spinner.speed);
         Assert.Same(Find("Lagoon/Coin/Sparkle"), spinner.sparkle);
-        var glow = Find("Lagoon/Coin/Sparkle").GetComponent<Glow>()!;
+        var glow = Find("Lagoon/Coin/Sparkle").GetComponent<SparkleGlow>()!;
         Assert.Equal((4f, false), (glow.strength, glow.enabled));
         Assert.True(Color.TryParseHex("#ffee00", out var yellow));
         Assert.Equal(yellow, glow.color);
@@ -89,17 +89,17 @@ public class SceneLoaderTests
         var gold = Find("Lagoon/Gold Coin");
         Assert.Equal("Gold", gold.tag);
         Assert.Equal(new Vector3(0, 0, 1), gold.transform.localPosition);
-        Assert.Equal(2, gold.GetComponent<Spinner>()!.speed);
-        Assert.Same(Find("Lagoon/Gold Coin/Sparkle"), gold.GetComponent<Spinner>()!.sparkle);
-        Assert.NotNull(gold.GetComponent<Recorder>());
+        Assert.Equal(2, gold.GetComponent<CoinSpinner>()!.speed);
+        Assert.Same(Find("Lagoon/Gold Coin/Sparkle"), gold.GetComponent<CoinSpinner>()!.sparkle);
+        Assert.NotNull(gold.GetComponent<LifeLog>());
         Assert.NotNull(Find("Lagoon/Gold Coin/Shine"));
-        Assert.Equal((1f, true), (Find("Lagoon/Gold Coin/Sparkle").GetComponent<Glow>()!.strength, Find("Lagoon/Gold Coin/Sparkle").GetComponent<Glow>()!.enabled));
+        Assert.Equal((1f, true), (Find("Lagoon/Gold Coin/Sparkle").GetComponent<SparkleGlow>()!.strength, Find("Lagoon/Gold Coin/Sparkle").GetComponent<SparkleGlow>()!.enabled));
 
         // Only the two copies run; the template the scene refers to stays out of the scene.
         world.Step(frames: 3);
-        Assert.Equal(2, Scene.FindObjectsOfType<Spinner>(includeInactive: true).Length);
-        Assert.Equal(2, Spinner.awakes);
-        Assert.Equal(new[] { 3, 3 }, Scene.FindObjectsOfType<Spinner>().Select(s => s.updates));
+        Assert.Equal(2, Scene.FindObjectsOfType<CoinSpinner>(includeInactive: true).Length);
+        Assert.Equal(2, CoinSpinner.awakes);
+        Assert.Equal(new[] { 3, 3 }, Scene.FindObjectsOfType<CoinSpinner>().Select(s => s.updates));
         Assert.Equal(0, Find("Island").GetComponent<EveryKind>()!.coinSpinner!.updates);
     }
 

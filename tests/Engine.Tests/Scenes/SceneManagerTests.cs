@@ -9,7 +9,7 @@ public class SceneManagerTests
     static SceneObject Kept(string name)
     {
         var o = new SceneObject(name);
-        o.AddComponent<Recorder>();
+        o.AddComponent<LifeLog>();
         Scene.KeepAcrossLoads(o);
         return o;
     }
@@ -20,9 +20,9 @@ public class SceneManagerTests
         using var world = FixtureContent.Start();
         var kept = Kept("Music");
         var old = new SceneObject("Old");
-        old.AddComponent<Recorder>();
+        old.AddComponent<LifeLog>();
         var child = new SceneObject("Child");
-        child.AddComponent<Recorder>();
+        child.AddComponent<LifeLog>();
         child.transform.SetParent(old.transform);
         var before = Scene.active;
         var loaded = new List<Scene>();
@@ -53,7 +53,7 @@ public class SceneManagerTests
         using var world = FixtureContent.Start();
         var music = new SceneObject("Music");
         music.SetActive(false);
-        music.AddComponent<Recorder>();
+        music.AddComponent<LifeLog>();
         Scene.KeepAcrossLoads(music);
         new SceneObject("Level").AddComponent<WakesOnDestroy>().target = music;
         Journal.Clear();
@@ -72,7 +72,7 @@ public class SceneManagerTests
         watcher.sceneName = "Cove";
         watcher.frame = 2;
         Scene.KeepAcrossLoads(watcherObject);
-        new SceneObject("Old").AddComponent<Recorder>();
+        new SceneObject("Old").AddComponent<LifeLog>();
         world.Step();
         Journal.Clear();
 
