@@ -80,14 +80,19 @@ internal sealed class ClipPlayback
             return;
         }
         // A long frame on a short looping clip passes its events several times; keep that bounded.
-        var firstPass = (long)Math.Floor(from / len);
-        var lastPass = Math.Min((long)Math.Floor(to / len), firstPass + 1000);
+        var firstPass = Math.Max(0, (long)Math.Floor((from - Hair) / len));
+        var lastPass = Math.Min((long)Math.Floor((to + Hair) / len), firstPass + 1000);
         for (var pass = firstPass; pass <= lastPass; pass++)
             foreach (var e in events)
                 if (Passed(pass * len + e.time, from, to)) crossed.Add(e);
     }
 
-    bool Passed(double at, double from, double to) => (at > from || (_includeStart && at == from)) && at <= to;
+    // Frame deltas do not add up exactly (ten frames of 0.1 s are not quite 1 s), so times within
+    // a hair of each other count as equal; the same margin on both ends keeps each event to one frame.
+    const double Hair = 1e-5;
+
+    bool Passed(double at, double from, double to) =>
+        (_includeStart ? at >= from - Hair : at > from + Hair) && at <= to + Hair;
 
     /// Sets every property of the clip to its value at the current time.
     public void ApplyPose()
