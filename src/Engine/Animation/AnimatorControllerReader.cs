@@ -26,6 +26,7 @@ internal static class AnimatorControllerReader
     public static AnimatorController Read(StrictJsonValue root, string name, string? sourcePath)
     {
         var o = root.AsObject();
+        o.RejectUnknown("parameters", "states", "defaultState", "transitions", "clips");
 
         var clips = new Dictionary<string, AnimationClip>();
         if (o.Optional("clips") is { } clipTable)

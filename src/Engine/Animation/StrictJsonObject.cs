@@ -70,6 +70,16 @@ internal sealed class StrictJsonObject
         }
     }
 
+    /// Rejects at once any field not in the list: a misspelt top-level field is then reported
+    /// as itself, not as whatever it leaves missing further on.
+    public void RejectUnknown(params string[] known)
+    {
+        foreach (var k in known) _known.Add(k);
+        foreach (var name in _order)
+            if (Array.IndexOf(known, name) < 0)
+                throw At(name).Error($"unknown field (expected {string.Join(", ", known.Select(k => $"\"{k}\""))})");
+    }
+
     /// Rejects the fields nobody asked for.
     public void Finish()
     {
