@@ -44,6 +44,9 @@ internal sealed class StrictJsonObject
         return At(name);
     }
 
+    /// An error about a field, present or not.
+    public StrictJsonException FieldError(string name, string problem) => At(name).Error(problem);
+
     public StrictJsonValue Required(string name) =>
         Optional(name) ?? throw At(name).Error("this field is required");
 

@@ -94,7 +94,7 @@ internal static class SoundRecipeReader
         }
         else
         {
-            if (!o.Has("frequency")) throw o.Required("frequency").Error("a note needs a \"frequency\" (or \"rest\": true)");
+            if (!o.Has("frequency")) throw o.FieldError("frequency", "a note needs a \"frequency\" (or \"rest\": true)");
             var (frequency, end, slide) = ReadPitch(o);
             Waveform? waveform = o.Optional("waveform") is { } w ? w.AsChoice<Waveform>() : null;
             note = new SoundNote(duration, frequency, end, slide, waveform, o.Float("volume", 1, 0, 1), false);
