@@ -65,16 +65,19 @@ public sealed class AnimationPlayer : Behaviour, IAnimated
 
     AnimationClip? Find(string clipName)
     {
-        var path = IsAttached ? sceneObject.transform.Path : "?";
         if (animations is null)
         {
+            var path = IsAttached ? sceneObject.transform.Path : "?";
             Log.ErrorOnce($"animplayer-none:{path}", $"AnimationPlayer on {path} has no animations: cannot play \"{clipName}\"");
             return null;
         }
         var found = animations.FindClip(clipName);
         if (found is null)
+        {
+            var path = IsAttached ? sceneObject.transform.Path : "?";
             Log.ErrorOnce($"animplayer-clip:{path}:{animations.name}:{clipName}",
                 $"AnimationPlayer on {path}: \"{animations.name}\" has no clip \"{clipName}\" (known: {string.Join(", ", animations.clips.Keys)})");
+        }
         return found;
     }
 

@@ -8,8 +8,6 @@ internal static class AnimationSystem
     static readonly HashSet<IAnimated> Registered = new(ReferenceEqualityComparer.Instance);
     static IAnimated[] _pass = new IAnimated[16];
 
-    public static int count => Active.Count;
-
     public static void Register(IAnimated a)
     {
         if (Registered.Add(a)) Active.Add(a);

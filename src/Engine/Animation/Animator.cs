@@ -19,6 +19,7 @@ public sealed class Animator : Behaviour, IAnimated
     readonly List<AnimationEvent> _crossed = new();
 
     ClipPlayback Playback => _playback ??= new ClipPlayback(this);
+    string Where => IsAttached ? sceneObject.transform.Path : "?";
 
     protected internal override void Awake() => Prepare();
 
@@ -72,23 +73,22 @@ public sealed class Animator : Behaviour, IAnimated
     int Parameter(string name, AnimatorParameterKind kind)
     {
         Prepare();
-        var path = IsAttached ? sceneObject.transform.Path : "?";
         if (controller is null)
         {
-            Log.ErrorOnce($"animator-none:{path}", $"Animator on {path} has no controller: parameter \"{name}\" is ignored");
+            Log.ErrorOnce($"animator-none:{Where}", $"Animator on {Where} has no controller: parameter \"{name}\" is ignored");
             return -1;
         }
         var i = controller.ParameterIndex(name);
         if (i < 0)
         {
-            Log.ErrorOnce($"animator-param:{path}:{controller.name}:{name}",
-                $"Animator on {path}: controller \"{controller.name}\" has no parameter \"{name}\"");
+            Log.ErrorOnce($"animator-param:{Where}:{controller.name}:{name}",
+                $"Animator on {Where}: controller \"{controller.name}\" has no parameter \"{name}\"");
             return -1;
         }
         if (controller.parameters[i].kind != kind)
         {
-            Log.ErrorOnce($"animator-kind:{path}:{controller.name}:{name}",
-                $"Animator on {path}: parameter \"{name}\" of controller \"{controller.name}\" is a " +
+            Log.ErrorOnce($"animator-kind:{Where}:{controller.name}:{name}",
+                $"Animator on {Where}: parameter \"{name}\" of controller \"{controller.name}\" is a " +
                 $"{StrictJsonValue.ChoiceName(controller.parameters[i].kind)}, not a {StrictJsonValue.ChoiceName(kind)}");
             return -1;
         }
@@ -105,10 +105,9 @@ public sealed class Animator : Behaviour, IAnimated
         var state = controller?.FindState(stateName);
         if (state is null)
         {
-            var path = IsAttached ? sceneObject.transform.Path : "?";
             Log.Error(controller is null
-                ? $"Animator on {path} has no controller: cannot play \"{stateName}\""
-                : $"Animator on {path}: controller \"{controller.name}\" has no state \"{stateName}\"");
+                ? $"Animator on {Where} has no controller: cannot play \"{stateName}\""
+                : $"Animator on {Where}: controller \"{controller.name}\" has no state \"{stateName}\"");
             return;
         }
         Enter(state, Math.Max(0, normalizedTime) * state.length);

@@ -9,6 +9,8 @@ namespace Tovik.Engine;
 internal sealed class ClipPlayback
 {
     readonly Behaviour _owner;
+    // Bindings are kept per clip, so switching back and forth between states finds them again.
+    readonly Dictionary<AnimationClip, PropertyBinding?[]> _bindingsByClip = new(ReferenceEqualityComparer.Instance);
     PropertyBinding?[] _bindings = Array.Empty<PropertyBinding?>();
     bool _includeStart, _posePending;
 
@@ -39,7 +41,12 @@ internal sealed class ClipPlayback
 
     public void Start(AnimationClip? newClip, bool looping, double at)
     {
-        if (!ReferenceEquals(newClip, clip)) _bindings = new PropertyBinding?[newClip?.curves.Length ?? 0];
+        if (!ReferenceEquals(newClip, clip))
+        {
+            if (newClip is null) _bindings = Array.Empty<PropertyBinding?>();
+            else if (!_bindingsByClip.TryGetValue(newClip, out _bindings!))
+                _bindingsByClip[newClip] = _bindings = new PropertyBinding?[newClip.curves.Length];
+        }
         clip = newClip;
         _loop = looping;
         time = Math.Max(0, at);
