@@ -99,4 +99,30 @@ public class KeyframeTests
         Assert.Contains("no child \"Claw\"", errors[1]);
         Assert.Equal(1.5f, obj.transform.localScale.Y, 4); // 40 frames = 2.5 s, half way through the third pass
     }
+
+    [Fact]
+    public void Colour_and_sprite_keys_drive_the_sprite_renderer()
+    {
+        using var world = Headless.Start();
+        Assets.RegisterLoader("sprite", name => new Sprite { name = name });
+        var chest = new SceneObject("Chest");
+        var renderer = chest.AddComponent<SpriteRenderer>();
+        var animator = chest.AddComponent<Animator>();
+        animator.controller = AnimatorController.Parse("""
+        {
+          "states": [ { "name": "open", "clip": "open" } ],
+          "clips": { "open": { "curves": [
+            { "property": "color", "keys": [ { "time": 0, "value": "#ffffff" }, { "time": 1, "value": "#ffffff00" } ] },
+            { "property": "sprite", "keys": [ { "time": 0, "value": "sprite:chest/closed" }, { "time": 0.5, "value": "sprite:chest/open" } ] }
+          ] } }
+        }
+        """);
+        animator.Play("open", 0.25f);
+        world.Step(0f);
+        Assert.Equal(("chest/closed", 0.75f), (renderer.sprite?.name, MathF.Round(renderer.color.a, 3)));
+        animator.Play("open", 0.75f);
+        world.Step(0f);
+        Assert.Equal(("chest/open", 0.25f), (renderer.sprite?.name, MathF.Round(renderer.color.a, 3)));
+        Assert.Empty(world.Errors);
+    }
 }
