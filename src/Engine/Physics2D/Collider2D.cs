@@ -72,6 +72,24 @@ public abstract class Collider2D : Behaviour
     /// Whether the two shapes overlap now (whatever their trigger flags and bodies).
     public bool IsTouching(Collider2D other) => ShapeTests.Overlaps(EnsureShape(), other.EnsureShape());
 
+    /// Whether a ray from `origin` along `direction` meets this collider within `distance`
+    /// (whether or not it is in the world, whatever its layer), as Physics2D.Raycast would report it.
+    public bool IntersectRay(Vector2 origin, Vector2 direction, float distance, out RaycastHit2D hit)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f)
+        {
+            if (!OverlapPoint(origin)) return false;
+            hit = new RaycastHit2D(this, origin, Vector2.Zero, 0, 0);
+            return true;
+        }
+        var d = Vector2.Normalize(direction);
+        distance = MathF.Max(0, distance);
+        if (!ShapeTests.Raycast(EnsureShape(), origin, d, distance, out var t, out var normal)) return false;
+        hit = new RaycastHit2D(this, origin + d * t, normal, t, float.IsFinite(distance) && distance > 0 ? t / distance : 0);
+        return true;
+    }
+
     /// The outline in world space, for debug drawing: a polygon's corners, a circle as
     /// `circleSegments` points, an edge's points. Returns whether the outline closes on itself.
     public bool GetWorldOutline(List<Vector2> points, int circleSegments = 32)

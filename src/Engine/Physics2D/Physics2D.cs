@@ -83,11 +83,8 @@ public static class Physics2D
         var candidates = new List<Collider2D>();
         PhysicsWorld.Hash.QueryRay(origin, d, distance, candidates);
         foreach (var c in candidates)
-        {
-            if (!Passes(c, layerMask) || !ShapeTests.Raycast(c.shape, origin, d, distance, out var t, out var normal)) continue;
-            var fraction = float.IsFinite(distance) && distance > 0 ? t / distance : 0;
-            into.Add(new RankedHit(new RaycastHit2D(c, origin + d * t, normal, t, fraction)));
-        }
+            if (Passes(c, layerMask) && c.IntersectRay(origin, d, distance, out var hit))
+                into.Add(new RankedHit(hit));
     }
 
     // ---- overlaps
