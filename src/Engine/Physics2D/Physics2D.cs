@@ -83,7 +83,7 @@ public static class Physics2D
         var candidates = new List<Collider2D>();
         PhysicsWorld.Hash.QueryRay(origin, d, distance, candidates);
         foreach (var c in candidates)
-            if (Passes(c, layerMask) && c.IntersectRay(origin, d, distance, out var hit))
+            if (Passes(c, layerMask) && c.IntersectRay(origin, direction, distance, out var hit))
                 into.Add(new RankedHit(hit));
     }
 

@@ -146,7 +146,7 @@ internal static class ShapeTests
                 }
                 break;
         }
-        if (best > maxDistance) return false;
+        if (float.IsPositiveInfinity(best) || best > maxDistance) return false;
         t = best;
         return true;
     }
