@@ -33,7 +33,10 @@ public abstract class Collider2D : Behaviour
     internal int contactCount;
 
     Rigidbody2D? _body;
-    int _bodyVersion = -1, _bodyTransformVersion = -1;
+    int _bodyVersion = -1;
+    // The chain of transforms from this object up to its root when the body was looked up:
+    // moving things does not change which body a collider belongs to, re-parenting does.
+    Transform[] _lineage = Array.Empty<Transform>();
 
     internal bool inWorld => worldIndex >= 0 && worldGeneration == PhysicsWorld.generation;
 
@@ -54,16 +57,34 @@ public abstract class Collider2D : Behaviour
     {
         get
         {
-            var t = Placement;
-            _ = t.localToWorld; // a placement read while clean is bumped by any later change of the hierarchy
-            if (_bodyVersion != PhysicsWorld.bodiesVersion || _bodyTransformVersion != t.version || _body is { isDestroyed: true })
+            if (_bodyVersion != PhysicsWorld.bodiesVersion || _body is { isDestroyed: true } || !SameLineage())
             {
                 _body = sceneObject.GetComponentInParent<Rigidbody2D>();
                 _bodyVersion = PhysicsWorld.bodiesVersion;
-                _bodyTransformVersion = t.version;
+                TakeLineage();
             }
             return _body;
         }
+    }
+
+    bool SameLineage()
+    {
+        Transform? t = Placement;
+        foreach (var expected in _lineage)
+        {
+            if (t != expected) return false;
+            t = t.parent;
+        }
+        return t is null && _lineage.Length > 0;
+    }
+
+    void TakeLineage()
+    {
+        var depth = 0;
+        for (Transform? t = Placement; t is not null; t = t.parent) depth++;
+        if (_lineage.Length != depth) _lineage = new Transform[depth];
+        var i = 0;
+        for (Transform? t = Placement; t is not null; t = t.parent) _lineage[i++] = t;
     }
 
     /// Whether the world point lies inside (or on) the shape.

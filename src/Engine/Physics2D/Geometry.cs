@@ -40,7 +40,11 @@ internal static class Geometry
     }
 
     /// Inside or on the border of a closed outline (either winding, convex or not).
-    public static bool PointInPolygon(ReadOnlySpan<Vector2> poly, Vector2 p)
+    public static bool PointInPolygon(ReadOnlySpan<Vector2> poly, Vector2 p) =>
+        CrossingsInside(poly, p) || DistanceToOutlineSq(poly, p, closed: true) <= Slop * Slop;
+
+    /// Strictly inside by the crossing rule; a point on the border may go either way.
+    public static bool CrossingsInside(ReadOnlySpan<Vector2> poly, Vector2 p)
     {
         var inside = false;
         for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
@@ -50,16 +54,16 @@ internal static class Geometry
             if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X)
                 inside = !inside;
         }
-        return inside || DistanceToOutlineSq(poly, p, closed: true) <= Slop * Slop;
+        return inside;
     }
 
     public static float DistanceToOutlineSq(ReadOnlySpan<Vector2> pts, Vector2 p, bool closed)
     {
         if (pts.Length == 1) return Vector2.DistanceSquared(p, pts[0]);
         var best = float.PositiveInfinity;
-        var n = closed ? pts.Length : pts.Length - 1;
-        for (var i = 0; i < n; i++)
-            best = MathF.Min(best, PointSegmentDistanceSq(p, pts[i], pts[(i + 1) % pts.Length]));
+        for (var i = 0; i + 1 < pts.Length; i++)
+            best = MathF.Min(best, PointSegmentDistanceSq(p, pts[i], pts[i + 1]));
+        if (closed) best = MathF.Min(best, PointSegmentDistanceSq(p, pts[^1], pts[0]));
         return best;
     }
 

@@ -34,6 +34,8 @@ internal static class ShapeTests
             var r = a.radius + b.radius + Geometry.Slop;
             return Vector2.DistanceSquared(a.center, b.center) <= r * r;
         }
+        if (a.kind == ShapeKind.Circle) return CircleOverlaps(a.center, a.radius, b);
+        if (b.kind == ShapeKind.Circle) return CircleOverlaps(b.center, b.radius, a);
         if (a.kind == ShapeKind.Polygon && b.kind == ShapeKind.Polygon)
         {
             if (a.fillsBounds && b.fillsBounds) return true;
@@ -44,6 +46,24 @@ internal static class ShapeTests
         if (b.kind == ShapeKind.Polygon && Geometry.PointInPolygon(b.Points, a.AnyPoint)) return true;
         var reach = Reach(a) + Reach(b) + Geometry.Slop;
         return OutlineDistanceSq(a, b) <= reach * reach;
+    }
+
+    /// A disc against a polygon or a line: its centre inside, or the outline within its reach.
+    static bool CircleOverlaps(Vector2 c, float r, WorldShape s)
+    {
+        var reach = r + Geometry.Slop;
+        switch (s.kind)
+        {
+            case ShapeKind.Polygon when s.fillsBounds:
+                return Vector2.DistanceSquared(c, Vector2.Clamp(c, s.min, s.max)) <= reach * reach;
+            case ShapeKind.Polygon:
+                return Geometry.CrossingsInside(s.Points, c) || Geometry.DistanceToOutlineSq(s.Points, c, closed: true) <= reach * reach;
+            case ShapeKind.Chain:
+                reach += s.radius;
+                return Geometry.DistanceToOutlineSq(s.Points, c, closed: false) <= reach * reach;
+            default:
+                return false;
+        }
     }
 
     static float Reach(WorldShape s) => s.kind == ShapeKind.Polygon ? 0 : s.radius;

@@ -18,7 +18,7 @@ internal sealed class SpatialHash
         public int count;
     }
 
-    readonly Dictionary<long, Cell> _cells = new();
+    readonly Dictionary<long, Cell> _cells = new(CellKeyComparer.Instance);
     readonly Stack<Cell> _spareCells = new();
     readonly List<Collider2D> _all = new();
     readonly List<Collider2D> _oversized = new();
