@@ -10,6 +10,15 @@ namespace Tovik.Engine;
 /// Results are ordered: along a ray by distance; for a point, an area, or hits at the same
 /// distance, the collider whose renderer is drawn on top first (see `IDrawOrder`), so a tap
 /// reaches what the child sees.
+///
+/// Trigger contacts are worked out once per physics step, after FixedUpdate: a pair of
+/// overlapping colliders is in contact when at least one is a trigger and at least one belongs
+/// to a simulated, enabled Rigidbody2D (on its object or a parent), and they are not parts of the
+/// same body. Every behaviour on both objects (disabled ones too) gets OnTriggerEnter2D(other)
+/// on the step the contact begins and OnTriggerExit2D(other) on the step it ends. A collider
+/// that is disabled, destroyed or deactivated while in contact hears nothing more; the other
+/// side gets its OnTriggerExit2D on the next step. Messages go out after the whole step is
+/// worked out, exits before enters, in the colliders' creation order.
 public static class Physics2D
 {
     public const int AllLayers = ~0;
@@ -188,6 +197,9 @@ public static class Physics2D
     }
 
     static Collider2D? FirstCollider(List<RankedHit> hits) => First(hits).collider;
+
+    /// Whether the two colliders' shapes overlap now.
+    public static bool IsTouching(Collider2D a, Collider2D b) => a.IsTouching(b);
 
     // ---- the frame loop's side
 

@@ -3,7 +3,7 @@ namespace Tovik.Engine;
 /// The trigger contacts between colliders, updated once per physics step.
 ///
 /// A pair is in contact while the shapes overlap, at least one is a trigger, and at least one
-/// belongs to a simulated, enabled Rigidbody2D. On the step a contact begins, every behaviour
+/// belongs to a simulated, enabled Rigidbody2D; colliders of the same body never pair. On the step a contact begins, every behaviour
 /// on both objects gets OnTriggerEnter2D(other); on the step it ends, OnTriggerExit2D(other).
 /// A collider that leaves the world (disabled, destroyed, its object deactivated) while in
 /// contact gets no further messages itself; the other side gets its OnTriggerExit2D on the
@@ -62,14 +62,18 @@ internal sealed class TriggerContacts
         {
             var t = all[i];
             if (!t.isTrigger || t.placement == CellPlacement.None) continue;
-            var tBody = Simulating(t);
+            var tBody = t.attachedRigidbody;
+            var tSimulating = tBody is { isSimulating: true };
             _candidates.Clear();
             hash.Query(t.shape.min, t.shape.max, _candidates);
             foreach (var o in _candidates)
             {
                 // Two triggers meet each other's queries: take the pair from the older one only.
                 if (o == t || (o.isTrigger && o.id < t.id)) continue;
-                if (!tBody && !Simulating(o)) continue;
+                var oBody = o.attachedRigidbody;
+                // Parts of one body (a character and its sensor) never touch each other.
+                if (oBody is not null && oBody == tBody) continue;
+                if (!tSimulating && oBody is not { isSimulating: true }) continue;
                 if (!ShapeTests.Overlaps(t.shape, o.shape)) continue;
                 var key = Key(t, o);
                 if (!_overlapping.Add(key)) continue;
@@ -78,8 +82,6 @@ internal sealed class TriggerContacts
             }
         }
     }
-
-    static bool Simulating(Collider2D c) => c.attachedRigidbody is { isSimulating: true };
 
     void Compare()
     {

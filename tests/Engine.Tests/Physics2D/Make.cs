@@ -1,4 +1,4 @@
-namespace Tovik.Engine.Tests.Physics2D;
+namespace Tovik.Engine.Tests.Physics;
 
 /// Builds objects with colliders placed in the world for the physics tests.
 static class Make

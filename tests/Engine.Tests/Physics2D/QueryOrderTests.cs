@@ -1,4 +1,4 @@
-namespace Tovik.Engine.Tests.Physics2D;
+namespace Tovik.Engine.Tests.Physics;
 
 /// What the queries return and in which order: every hit along a ray by distance; for a
 /// point (and for ties) the collider drawn on top first, so a tap reaches what the child sees.
@@ -23,16 +23,16 @@ public class QueryOrderTests
         Make.Collider<EdgeCollider2D>("middle", new(6, 0), 90);
         Make.Box("aside", new(6, 3));
 
-        var hits = Engine.Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX);
+        var hits = Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX);
         Assert.Equal("near,middle,far", Make.Names(hits));
         Assert.Equal(new[] { 2.5f, 6f, 8.5f }, hits.Select(h => MathF.Round(h.distance, 3)));
         Assert.Equal(0, hits[0].fraction); // unbounded ray
 
-        Assert.Equal("near,middle", Make.Names(Engine.Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 7)));
-        Assert.Equal("far,middle,near", Make.Names(Engine.Physics2D.RaycastAll(new(12, 0), -Vector2.UnitX)));
-        Assert.Equal("middle", Make.Names(Engine.Physics2D.LinecastAll(new(4, 0), new(7, 0))));
-        Assert.Equal("near", Engine.Physics2D.Linecast(new(1, 0), new(7, 0)).collider!.name);
-        Assert.False(Engine.Physics2D.Linecast(new(4, 0), new(5, 0)));
+        Assert.Equal("near,middle", Make.Names(Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 7)));
+        Assert.Equal("far,middle,near", Make.Names(Physics2D.RaycastAll(new(12, 0), -Vector2.UnitX)));
+        Assert.Equal("middle", Make.Names(Physics2D.LinecastAll(new(4, 0), new(7, 0))));
+        Assert.Equal("near", Physics2D.Linecast(new(1, 0), new(7, 0)).collider!.name);
+        Assert.False(Physics2D.Linecast(new(4, 0), new(5, 0)));
     }
 
     [Fact]
@@ -62,12 +62,12 @@ public class QueryOrderTests
         Make.Box("undrawnNew", Vector2.Zero);
 
         const string expected = "child,midLayer,highOrder,nearer,lowOrder,undrawnNew,undrawnOld,hidden,undrawnFar";
-        Assert.Equal(expected, Make.Names(Engine.Physics2D.OverlapPointAll(new(0.1f, 0.1f))));
-        Assert.Equal(expected, Make.Names(Engine.Physics2D.RaycastAll(new(0.1f, 0.1f), Vector2.Zero)));
-        Assert.Equal("child", Engine.Physics2D.OverlapPoint(new(0.1f, 0.1f))!.name);
-        Assert.Equal("child", Engine.Physics2D.OverlapCircleAll(new(0.1f, 0.1f), 0.1f)[0].name);
+        Assert.Equal(expected, Make.Names(Physics2D.OverlapPointAll(new(0.1f, 0.1f))));
+        Assert.Equal(expected, Make.Names(Physics2D.RaycastAll(new(0.1f, 0.1f), Vector2.Zero)));
+        Assert.Equal("child", Physics2D.OverlapPoint(new(0.1f, 0.1f))!.name);
+        Assert.Equal("child", Physics2D.OverlapCircleAll(new(0.1f, 0.1f), 0.1f)[0].name);
 
-        var tap = Engine.Physics2D.RaycastAll(new(0.1f, 0.1f), Vector2.Zero)[0];
+        var tap = Physics2D.RaycastAll(new(0.1f, 0.1f), Vector2.Zero)[0];
         Assert.Equal((new Vector2(0.1f, 0.1f), Vector2.Zero, 0f), (tap.point, tap.normal, tap.distance));
         Assert.Equal("child", tap.sceneObject!.name);
         Assert.Same(tap.collider!.transform, tap.transform);
@@ -84,9 +84,9 @@ public class QueryOrderTests
         Draw(Make.Box("aboveButOlder", new(5, 0)), 0, -1);
         Make.Box("behind", new(7, 0));
 
-        Assert.Equal("over,under,aboveButOlder,behind", Make.Names(Engine.Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX)));
+        Assert.Equal("over,under,aboveButOlder,behind", Make.Names(Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX)));
         // From inside all three, every hit is at distance 0.
-        Assert.Equal("over", Engine.Physics2D.Raycast(new(5, 0), Vector2.UnitX).collider!.name);
+        Assert.Equal("over", Physics2D.Raycast(new(5, 0), Vector2.UnitX).collider!.name);
     }
 
     [Fact]
@@ -107,20 +107,20 @@ public class QueryOrderTests
         SceneObject.Destroy(gone.sceneObject);
         world.Step();
 
-        string Hits(int mask) => string.Join(",", Engine.Physics2D.OverlapPointAll(Vector2.Zero, mask).Select(c => c.name).OrderBy(n => n));
-        Assert.Equal("ground,water,zone", Hits(Engine.Physics2D.AllLayers));
+        string Hits(int mask) => string.Join(",", Physics2D.OverlapPointAll(Vector2.Zero, mask).Select(c => c.name).OrderBy(n => n));
+        Assert.Equal("ground,water,zone", Hits(Physics2D.AllLayers));
         Assert.Equal("water", Hits(1 << 4));
         Assert.Equal("ground,zone", Hits(1 << 0 | 1 << 31));
         Assert.Equal("", Hits(0));
-        Assert.Equal("water", Make.Names(Engine.Physics2D.RaycastAll(new(-5, 0), Vector2.UnitX, layerMask: 1 << 4)));
+        Assert.Equal("water", Make.Names(Physics2D.RaycastAll(new(-5, 0), Vector2.UnitX, layerMask: 1 << 4)));
 
-        Engine.Physics2D.queriesHitTriggers = false;
-        Assert.Equal("ground,water", Hits(Engine.Physics2D.AllLayers));
+        Physics2D.queriesHitTriggers = false;
+        Assert.Equal("ground,water", Hits(Physics2D.AllLayers));
 
         off.enabled = true;
         asleep.sceneObject.SetActive(true);
-        Engine.Physics2D.queriesHitTriggers = true;
-        Assert.Equal("asleep,ground,off,water,zone", Hits(Engine.Physics2D.AllLayers));
+        Physics2D.queriesHitTriggers = true;
+        Assert.Equal("asleep,ground,off,water,zone", Hits(Physics2D.AllLayers));
     }
 
     [Fact]
@@ -132,8 +132,8 @@ public class QueryOrderTests
         Make.Collider<PolygonCollider2D>("L", new(-4, -4), setup: p => p.points = new Vector2[] { new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2) });
         Make.Collider<EdgeCollider2D>("edge", new(0, -3));
 
-        string Circle(Vector2 c, float r) => string.Join(",", Engine.Physics2D.OverlapCircleAll(c, r).Select(x => x.name).OrderBy(n => n));
-        string Box(Vector2 c, Vector2 s, float a) => string.Join(",", Engine.Physics2D.OverlapBoxAll(c, s, a).Select(x => x.name).OrderBy(n => n));
+        string Circle(Vector2 c, float r) => string.Join(",", Physics2D.OverlapCircleAll(c, r).Select(x => x.name).OrderBy(n => n));
+        string Box(Vector2 c, Vector2 s, float a) => string.Join(",", Physics2D.OverlapBoxAll(c, s, a).Select(x => x.name).OrderBy(n => n));
 
         Assert.Equal("box,circle", Circle(Vector2.Zero, 2.6f));
         Assert.Equal("box,circle,edge", Circle(Vector2.Zero, 3f));
@@ -147,8 +147,8 @@ public class QueryOrderTests
         Assert.Equal("", Box(Vector2.Zero, new(5.4f, 0.2f), 45));
         Assert.Equal("box", Box(Vector2.Zero, new(5.4f, 0.2f), 0));
         Assert.Equal("circle", Box(Vector2.Zero, new(5.4f, 0.2f), 90));
-        Assert.Equal("circle", Engine.Physics2D.OverlapBox(new(0, 3), new(0.1f, 0.1f), 30)!.name);
-        Assert.Null(Engine.Physics2D.OverlapCircle(new(10, 10), 1));
+        Assert.Equal("circle", Physics2D.OverlapBox(new(0, 3), new(0.1f, 0.1f), 30)!.name);
+        Assert.Null(Physics2D.OverlapCircle(new(10, 10), 1));
     }
 
     [Fact]
@@ -158,9 +158,9 @@ public class QueryOrderTests
         Make.Box("sky", new(0, 0), new(2000, 1000));
         Make.Box("sun", new(400, 300));
 
-        Assert.Equal("sun,sky", Make.Names(Engine.Physics2D.OverlapPointAll(new(400, 300)))); // neither drawn: the later first
-        Assert.Equal("sky", Engine.Physics2D.OverlapPoint(new(-900, -400))!.name);
-        var fromOutside = Engine.Physics2D.RaycastAll(new(-5000, 300), Vector2.UnitX);
+        Assert.Equal("sun,sky", Make.Names(Physics2D.OverlapPointAll(new(400, 300)))); // neither drawn: the later first
+        Assert.Equal("sky", Physics2D.OverlapPoint(new(-900, -400))!.name);
+        var fromOutside = Physics2D.RaycastAll(new(-5000, 300), Vector2.UnitX);
         Assert.Equal("sky,sun", Make.Names(fromOutside));
         Assert.Equal(4000, fromOutside[0].distance, 1);
     }

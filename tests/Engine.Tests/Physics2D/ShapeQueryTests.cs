@@ -1,4 +1,4 @@
-namespace Tovik.Engine.Tests.Physics2D;
+namespace Tovik.Engine.Tests.Physics;
 
 /// Each collider shape answers point and ray questions where the art is: through offset,
 /// rotation, scale, mirroring and a parent's placement.
@@ -53,13 +53,13 @@ public class ShapeQueryTests
         foreach (var p in c.inside)
         {
             Assert.True(collider.OverlapPoint(p), $"{p} should be inside");
-            Assert.Same(collider, Engine.Physics2D.OverlapPoint(p));
-            Assert.Same(collider, Engine.Physics2D.Raycast(p, Vector2.Zero).collider);
+            Assert.Same(collider, Physics2D.OverlapPoint(p));
+            Assert.Same(collider, Physics2D.Raycast(p, Vector2.Zero).collider);
         }
         foreach (var p in c.outside)
         {
             Assert.False(collider.OverlapPoint(p), $"{p} should be outside");
-            Assert.Null(Engine.Physics2D.OverlapPoint(p));
+            Assert.Null(Physics2D.OverlapPoint(p));
         }
     }
 
@@ -93,7 +93,7 @@ public class ShapeQueryTests
     {
         using var world = Headless.Start();
         var collider = c.make();
-        var hit = Engine.Physics2D.Raycast(c.origin, c.direction, c.distance);
+        var hit = Physics2D.Raycast(c.origin, c.direction, c.distance);
         if (c.expected is null)
         {
             Assert.False(hit);
@@ -114,31 +114,31 @@ public class ShapeQueryTests
         using var world = Headless.Start();
         var box = Make.Box("box", Vector2.Zero);
         var poly = Make.Collider<PolygonCollider2D>("poly", new(10, 0));
-        Assert.Same(box, Engine.Physics2D.OverlapPoint(Vector2.Zero));
+        Assert.Same(box, Physics2D.OverlapPoint(Vector2.Zero));
 
         box.transform.position = new Vector3(3, 0, 0);
-        Assert.Null(Engine.Physics2D.OverlapPoint(Vector2.Zero));
-        Assert.Same(box, Engine.Physics2D.OverlapPoint(new Vector2(3, 0)));
+        Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
+        Assert.Same(box, Physics2D.OverlapPoint(new Vector2(3, 0)));
 
         box.size = new Vector2(8, 1);
-        Assert.Same(box, Engine.Physics2D.OverlapPoint(new Vector2(6.5f, 0)));
+        Assert.Same(box, Physics2D.OverlapPoint(new Vector2(6.5f, 0)));
         box.offset = new Vector2(0, 5);
-        Assert.Same(box, Engine.Physics2D.OverlapPoint(new Vector2(6.5f, 5)));
+        Assert.Same(box, Physics2D.OverlapPoint(new Vector2(6.5f, 5)));
         Assert.Equal(new Bounds(new Vector2(3, 5), new Vector2(8, 1)), box.bounds);
 
         // A point changed in place, not by a new array, still reshapes the polygon.
         poly.points[2] = new Vector2(3, 3);
-        Assert.Same(poly, Engine.Physics2D.OverlapPoint(new Vector2(12, 2)));
+        Assert.Same(poly, Physics2D.OverlapPoint(new Vector2(12, 2)));
 
         poly.SetPath(0, new[] { new Vector2(0, 0), new Vector2(1, 0) });
-        Assert.Null(Engine.Physics2D.OverlapPoint(new Vector2(10.2f, 0.01f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(10.2f, 0.01f)));
         Assert.Contains(world.Errors, e => e.Contains("needs at least 3 points"));
         Assert.Throws<ArgumentOutOfRangeException>(() => poly.GetPath(1));
 
         // A position that is not a number hits nothing and breaks nothing.
         box.transform.position = new Vector3(float.NaN, 0, 0);
-        Assert.Empty(Engine.Physics2D.OverlapCircleAll(Vector2.Zero, 100));
-        Assert.Empty(Engine.Physics2D.RaycastAll(new Vector2(-50, 0), Vector2.UnitX));
+        Assert.Empty(Physics2D.OverlapCircleAll(Vector2.Zero, 100));
+        Assert.Empty(Physics2D.RaycastAll(new Vector2(-50, 0), Vector2.UnitX));
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class ShapeQueryTests
         var edge = Make.Collider<EdgeCollider2D>("edge", Vector2.Zero, setup: e => e.points = new Vector2[] { new(0, 0), new(1, 0), new(1, 1) });
         circle.enabled = false;
 
-        Assert.Equal(new Collider2D[] { box, edge }, Engine.Physics2D.ActiveColliders.OrderBy(c => c.name).ToArray());
+        Assert.Equal(new Collider2D[] { box, edge }, Physics2D.ActiveColliders.OrderBy(c => c.name).ToArray());
 
         var points = new List<Vector2>();
         Assert.True(box.GetWorldOutline(points));

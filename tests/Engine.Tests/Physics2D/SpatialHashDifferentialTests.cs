@@ -1,4 +1,4 @@
-namespace Tovik.Engine.Tests.Physics2D;
+namespace Tovik.Engine.Tests.Physics;
 
 /// The grid must find exactly what a plain search over every collider finds: on a random
 /// field of every shape, turned, scaled, mirrored and parented, for several cell sizes, before
@@ -92,7 +92,7 @@ public class SpatialHashDifferentialTests
 
     static bool InMask(Collider2D c, int mask) => (mask & (1 << c.sceneObject.layer)) != 0;
 
-    int Mask() => _rng.Next(3) == 0 ? (1 << _rng.Next(6)) | (1 << _rng.Next(6)) : Engine.Physics2D.AllLayers;
+    int Mask() => _rng.Next(3) == 0 ? (1 << _rng.Next(6)) | (1 << _rng.Next(6)) : Physics2D.AllLayers;
 
     static string Set(IEnumerable<Collider2D> cs) => string.Join(",", cs.Select(c => c.name).OrderBy(n => n, StringComparer.Ordinal));
 
@@ -108,7 +108,7 @@ public class SpatialHashDifferentialTests
             // Some points sit exactly on grid lines, where a collider is filed in two cells.
             var p = i % 5 == 0 ? new Vector2(MathF.Round(Range(-40, 40)), MathF.Round(Range(-40, 40)) * 0.5f) : Point(45);
             var mask = Mask();
-            Assert.True(Set(Live.Where(c => InMask(c, mask) && c.OverlapPoint(p))) == Set(Engine.Physics2D.OverlapPointAll(p, mask)), $"{round}: point {p}");
+            Assert.True(Set(Live.Where(c => InMask(c, mask) && c.OverlapPoint(p))) == Set(Physics2D.OverlapPointAll(p, mask)), $"{round}: point {p}");
         }
 
         for (var i = 0; i < 300; i++)
@@ -121,11 +121,11 @@ public class SpatialHashDifferentialTests
             foreach (var c in Live)
                 if (InMask(c, mask) && c.IntersectRay(origin, direction, distance, out var h)) expected.Add($"{c.name}@{h.distance:0.0000}");
             expected.Sort(StringComparer.Ordinal);
-            var hits = Engine.Physics2D.RaycastAll(origin, direction, distance, mask);
+            var hits = Physics2D.RaycastAll(origin, direction, distance, mask);
             var actual = hits.Select(h => $"{h.collider!.name}@{h.distance:0.0000}").OrderBy(s => s, StringComparer.Ordinal);
             Assert.True(string.Join(" ", expected) == string.Join(" ", actual), $"{round}: ray {origin} {direction} {distance}\nexpected {string.Join(" ", expected)}\nactual   {string.Join(" ", actual)}");
             Assert.Equal(hits.Select(h => h.distance), hits.Select(h => h.distance).OrderBy(d => d));
-            var first = Engine.Physics2D.Raycast(origin, direction, distance, mask);
+            var first = Physics2D.Raycast(origin, direction, distance, mask);
             Assert.Equal(hits.FirstOrDefault().collider, first.collider);
         }
 
@@ -135,14 +135,14 @@ public class SpatialHashDifferentialTests
             var mask = Mask();
             probeCircle.transform.position = new Vector3(center, 0);
             probeCircle.radius = Range(0, 4);
-            Assert.True(Set(Live.Where(c => InMask(c, mask) && probeCircle.IsTouching(c))) == Set(Engine.Physics2D.OverlapCircleAll(center, probeCircle.radius, mask)), $"{round}: circle {center}");
+            Assert.True(Set(Live.Where(c => InMask(c, mask) && probeCircle.IsTouching(c))) == Set(Physics2D.OverlapCircleAll(center, probeCircle.radius, mask)), $"{round}: circle {center}");
 
             var size = new Vector2(Range(0, 6), Range(0, 6));
             var angle = Range(-180, 180);
             probeBox.transform.position = new Vector3(center, 0);
             probeBox.transform.localEulerAngles = new Vector3(0, 0, angle);
             probeBox.size = size;
-            Assert.True(Set(Live.Where(c => InMask(c, mask) && probeBox.IsTouching(c))) == Set(Engine.Physics2D.OverlapBoxAll(center, size, angle, mask)), $"{round}: box {center} {size} {angle}");
+            Assert.True(Set(Live.Where(c => InMask(c, mask) && probeBox.IsTouching(c))) == Set(Physics2D.OverlapBoxAll(center, size, angle, mask)), $"{round}: box {center} {size} {angle}");
         }
         Runtime.DestroyNow(probeObject);
     }
@@ -154,7 +154,8 @@ public class SpatialHashDifferentialTests
         var live = Live.ToList();
         foreach (var c in live)
         {
-            var expected = live.Where(o => o != c && (o.isTrigger || c.isTrigger) && (Simulating(o) || Simulating(c)) && c.IsTouching(o));
+            var expected = live.Where(o => o != c && (o.isTrigger || c.isTrigger) && (Simulating(o) || Simulating(c)) &&
+                                           (o.attachedRigidbody is null || o.attachedRigidbody != c.attachedRigidbody) && c.IsTouching(o));
             var set = c.GetComponent<ContactSet>()!;
             Assert.True(Set(expected) == Set(set.touching), $"{round}: contacts of {c.name}");
             Assert.Empty(set.faults);
@@ -166,12 +167,12 @@ public class SpatialHashDifferentialTests
     {
         using var world = Headless.Start(frameDelta: 1f / 50);
         BuildField();
-        Assert.True(Engine.Physics2D.ActiveColliders.Count == _all.Count);
+        Assert.True(Physics2D.ActiveColliders.Count == _all.Count);
         var contactsSeen = 0;
 
         foreach (var cellSize in new[] { 2f, 0.5f, 5f })
         {
-            Engine.Physics2D.cellSize = cellSize;
+            Physics2D.cellSize = cellSize;
             for (var round = 0; round < 2; round++)
             {
                 var name = $"cell {cellSize}, round {round}";

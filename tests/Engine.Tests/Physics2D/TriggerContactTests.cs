@@ -1,4 +1,4 @@
-namespace Tovik.Engine.Tests.Physics2D;
+namespace Tovik.Engine.Tests.Physics;
 
 /// Trigger contacts per physics step: begin and end messages to every behaviour on both
 /// objects, only when one of the pair is a trigger and one carries a simulated Rigidbody2D.
@@ -146,6 +146,16 @@ public class TriggerContactTests
         Assert.Equal("", Events());
         world.Step();
         Assert.Equal("child-gate gate-child", Events());
+
+        // A body's own sensor does not touch the body, but still meets others.
+        var hero = Body("hero", new(60, 0));
+        var sensor = Listen(Make.Collider<BoxCollider2D>("sensor", new(0.5f, 0), parent: hero.transform));
+        sensor.isTrigger = true;
+        world.Step();
+        Assert.Equal("", Events());
+        Listen(Make.Box("rock", new(61, 0)));
+        world.Step();
+        Assert.Equal("sensor+rock rock+sensor", Events());
 
         // Turning a solid into a trigger starts a contact; turning it back ends it.
         ballB.isTrigger = true;
