@@ -142,6 +142,21 @@ public class ShapeQueryTests
     }
 
     [Fact]
+    public void A_clone_has_its_own_shape()
+    {
+        using var world = Headless.Start();
+        var template = Make.Collider<PolygonCollider2D>("rock", Vector2.Zero, setup: p => p.isTrigger = true);
+        var clone = SceneObject.Instantiate(template.sceneObject, new Vector3(5, 0, 0)).GetComponent<PolygonCollider2D>()!;
+        Assert.True(clone.isTrigger);
+        Assert.Same(clone, Physics2D.OverlapPoint(new Vector2(5.4f, 0)));
+        Assert.Same(template, Physics2D.OverlapPoint(new Vector2(0.4f, 0)));
+
+        clone.points[1] = new Vector2(3, -0.5f);
+        Assert.Same(clone, Physics2D.OverlapPoint(new Vector2(6.2f, -0.3f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1.2f, -0.3f)));
+    }
+
+    [Fact]
     public void Outlines_for_the_debug_view()
     {
         using var world = Headless.Start();
