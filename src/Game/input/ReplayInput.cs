@@ -129,9 +129,9 @@ public sealed class ReplayInput
             using var stream = File.OpenRead(path);
             var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
             using var reader = XmlReader.Create(stream, settings);
-            if (!Serializer.CanDeserialize(reader))
+            if (reader.MoveToContent() == XmlNodeType.Element && reader.LocalName != "ReplayInput")
             {
-                Log.Error($"\"{path}\" is not an input recording: it starts with <{reader.Name}>, not <ReplayInput>");
+                Log.Error($"\"{path}\" is not an input recording: it holds <{reader.LocalName}>, not <ReplayInput>");
                 return null;
             }
             if (Serializer.Deserialize(reader) is not ReplayInput loaded)
