@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using Tovik.Engine;
+using Raylib_cs;
+
+namespace Tovik.Desktop;
+
+/// Draws one frame of the game into the window: the main camera's background, the world,
+/// the UI on top, the error screen when the scene could not be opened, and the F1 overlay.
+/// Runs inside the engine's frame, at its drawing step.
+public sealed class FrameRenderer
+{
+    // The sky of a scene that has no camera yet.
+    static readonly Tovik.Engine.Color NoCameraBackground = new(0.45f, 0.75f, 0.95f);
+
+    readonly FontLibrary _fonts;
+    readonly SvgTextureCache _textures;
+    public DebugOverlay overlay { get; } = new();
+    public ErrorScreen? errorScreen { get; set; }
+
+    public FrameRenderer(FontLibrary fonts, SvgTextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    public void Draw()
+    {
+        int width = Screen.width, height = Screen.height;
+        if (errorScreen is { } error)
+        {
+            error.Draw(_fonts, width, height);
+        }
+        else
+        {
+            var camera = Camera.main;
+            var view = WorldView.Of(camera, width, height);
+            Raylib.ClearBackground((camera?.backgroundColor ?? NoCameraBackground).ToRaylib());
+            WorldPlaceholder.Draw(view);
+        }
+        overlay.Draw(_fonts, width, height);
+    }
+}
