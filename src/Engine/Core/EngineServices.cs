@@ -19,5 +19,6 @@ internal static class EngineServices
         Screen.Reset();
         UiSystem.Reset();
         Assets.Reset();
+        Prefs.Reset();
     }
 }

@@ -26,6 +26,7 @@ public sealed class Headless : IDisposable
         Paths.persistentDataPath = _dataDir;
         if (contentPath is not null) Paths.contentPath = contentPath;
         Input.source = Pointer;
+        Application.UrlOpener = url => { OpenedUrls.Add(url); return true; };
         AddMainCamera();
     }
 
@@ -38,6 +39,9 @@ public sealed class Headless : IDisposable
         CameraObject.transform.position = new Vector3(0, 0, -10);
         CameraObject.AddComponent<Camera>().orthographicSize = 5;
     }
+
+    /// Addresses the game asked the system to open (nothing is launched in tests).
+    public List<string> OpenedUrls { get; } = new();
 
     /// Where this engine writes its per-user files.
     public string PersistentDataPath => _dataDir;

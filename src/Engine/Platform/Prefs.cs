@@ -1,0 +1,116 @@
+namespace Tovik.Engine;
+
+/// The preference store: integers, floats and strings by key, kept in one file
+/// ("prefs.json") in the persistent data folder.
+///
+/// The file is read on first use. Every Set and Delete that changes something writes the
+/// whole file at once, atomically, before it returns: a child's progress must survive the
+/// game being killed a moment later, and the store is small enough that a write per change
+/// costs little. A key holds one kind of value; reading it as another kind gives the default.
+/// A damaged file is reported, kept aside as "prefs.json.damaged" and the store starts empty.
+/// Main thread only, like the rest of the game.
+public static class Prefs
+{
+    static Dictionary<string, PrefValue>? _entries;
+    static string? _loadedFrom;
+    static bool _unsaved, _writable;
+
+    /// The file the store lives in (inside `Paths.persistentDataPath`).
+    public static string FilePath => Path.Combine(Paths.persistentDataPath, PrefsFile.FileName);
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        Find(key, PrefValue.Kind.Int) is { } v ? v.intValue : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0) =>
+        Find(key, PrefValue.Kind.Float) is { } v ? v.floatValue : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") =>
+        Find(key, PrefValue.Kind.String) is { } v ? v.stringValue! : defaultValue;
+
+    public static void SetInt(string key, int value) => Store(key, PrefValue.Of(value));
+    public static void SetFloat(string key, float value) => Store(key, PrefValue.Of(value));
+    /// A null string is stored as an empty one.
+    public static void SetString(string key, string? value) => Store(key, PrefValue.Of(value ?? ""));
+
+    public static bool HasKey(string key) => ValidKey(key) && Entries.ContainsKey(key);
+
+    public static void DeleteKey(string key)
+    {
+        if (!ValidKey(key) || !Entries.Remove(key)) return;
+        Changed();
+    }
+
+    public static void DeleteAll()
+    {
+        var entries = Entries;
+        if (entries.Count == 0) return;
+        entries.Clear();
+        Changed();
+    }
+
+    /// Writes changes that could not be written before (a full disk, a folder that was missing).
+    /// Every change is already saved when it is made, so this is rarely needed.
+    public static void Save()
+    {
+        if (_entries is null || !_unsaved || _loadedFrom is null) return;
+        if (!_writable) return; // the damaged file stays where it is; that was logged at load
+        try
+        {
+            PrefsFile.Save(_loadedFrom, _entries);
+            _unsaved = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep the changes in memory and try again at the next change; one line, not one a frame.
+            Log.ErrorOnce("prefs-save " + _loadedFrom, $"cannot save the preferences to \"{_loadedFrom}\": {e.Message}");
+        }
+    }
+
+    /// Forgets what was read, so the next use reads the file again (a new engine in tests).
+    internal static void Reset()
+    {
+        _entries = null;
+        _loadedFrom = null;
+        _unsaved = false;
+    }
+
+    static Dictionary<string, PrefValue> Entries
+    {
+        get
+        {
+            var path = FilePath;
+            if (_entries is not null && _loadedFrom == path) return _entries;
+            // The persistent folder moved: finish writing the old store before reading the new one.
+            Save();
+            _entries = PrefsFile.Load(path, out _writable);
+            _loadedFrom = path;
+            _unsaved = false;
+            return _entries;
+        }
+    }
+
+    static PrefValue? Find(string key, PrefValue.Kind kind) =>
+        ValidKey(key) && Entries.TryGetValue(key, out var v) && v.kind == kind ? v : null;
+
+    static void Store(string key, PrefValue value)
+    {
+        if (!ValidKey(key)) return;
+        var entries = Entries;
+        if (entries.TryGetValue(key, out var old) && old.Equals(value)) return;
+        entries[key] = value;
+        Changed();
+    }
+
+    static void Changed()
+    {
+        _unsaved = true;
+        Save();
+    }
+
+    static bool ValidKey(string? key)
+    {
+        if (!string.IsNullOrEmpty(key)) return true;
+        Log.ErrorOnce("prefs-empty-key", "a preference key must not be empty");
+        return false;
+    }
+}
