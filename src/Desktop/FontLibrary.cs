@@ -42,14 +42,6 @@ public sealed class FontLibrary : IDisposable
         return list.ToArray();
     }
 
-    public static string SystemLanguage()
-    {
-        var culture = CultureInfo.CurrentUICulture;
-        return string.IsNullOrEmpty(culture.TwoLetterISOLanguageName) || culture.TwoLetterISOLanguageName == "iv"
-            ? "en"
-            : culture.TwoLetterISOLanguageName;
-    }
-
     /// Loads the font for a language; needs the window to be open.
     public void Load(string language)
     {

@@ -55,7 +55,7 @@ public sealed class GameHost
             if (_options.fullscreen) ToggleFullscreen();
             using var audio = AudioOutput.Open(_options.mute);
             using var fonts = new FontLibrary();
-            fonts.Load(FontLibrary.SystemLanguage());
+            fonts.Load(FontLanguage.CodeFor(Application.systemLanguage));
             using var textures = new SvgTextureCache(new SpriteRasterCache(SpriteRasterCache.DefaultDirectory));
             var renderer = new FrameRenderer(fonts, textures);
             var pointer = new WindowPointer();

@@ -28,4 +28,13 @@ public class SystemFontFinderTests
         Assert.DoesNotContain(0x0301, points);   // combining acute
         Assert.Equal(points.Length, points.Distinct().Count());
     }
+
+    [Fact]
+    public void EveryLanguageTheMachineCanNameHasAFontconfigCode()
+    {
+        foreach (var language in Enum.GetValues<SystemLanguage>().Where(l => l is not (SystemLanguage.Unknown or SystemLanguage.English)))
+            Assert.True(FontLanguage.CodeFor(language) != "en", $"{language} has no fontconfig language code");
+        Assert.Equal("en", FontLanguage.CodeFor(SystemLanguage.Unknown));
+        Assert.Equal("el", FontLanguage.CodeFor(SystemLanguage.Greek));
+    }
 }
