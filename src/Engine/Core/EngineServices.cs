@@ -4,6 +4,7 @@ namespace Tovik.Engine;
 /// this is only the place where their turns in a frame, and their resets, are written down.
 internal static class EngineServices
 {
+    public static void ReadUiPointer() => UiSystem.ProcessPointer();
     public static void PhysicsStep() => Physics2D.Step();
     public static void AdvanceAnimation(float delta) => AnimationSystem.Advance(delta);
     public static void AdvanceAudio(float delta) => AudioSystem.Advance(delta);
@@ -18,6 +19,7 @@ internal static class EngineServices
         Camera.Reset();
         Screen.Reset();
         UiSystem.Reset();
+        SortingLayers.Reset();
         Assets.Reset();
         Prefs.Reset();
     }

@@ -3,7 +3,7 @@ namespace Tovik.Engine;
 /// Owns the frame loop and the life cycle of every behaviour.
 ///
 /// One frame (`Frame`), in this order:
-///  1. pointer and keys are read;
+///  1. pointer and keys are read, and the UI takes its presses and clicks;
 ///  2. zero or more fixed physics steps of 1/50 s: FixedUpdate, then trigger contacts
 ///     (OnTriggerEnter2D / OnTriggerExit2D), then routines waiting for a physics step;
 ///  3. Start of behaviours enabled since the last frame;
@@ -70,6 +70,7 @@ public static class Runtime
         Time.time += delta;
 
         Input.BeginFrame();
+        EngineServices.ReadUiPointer();
 
         _fixedAccumulator += delta;
         while (_fixedAccumulator >= Time.fixedDeltaTime - 1e-6f)

@@ -1,7 +1,76 @@
+using System.Text.Json;
+
 namespace Tovik.Engine;
 
-/// A typeface by name; the host finds the file. (Being written.)
+/// A typeface by family name; the host finds the file through the system's fonts (falling back
+/// to its built-in font). `content/fonts/NAME.json` may give the family, and other families
+/// for some languages: {"family": "Andika", "languages": {"el": "GFS Neohellenic"}}.
+/// Without one, the family is the asset name.
 public sealed class Font : Asset
 {
-    internal static Asset? LoadFromContent(string name) => null;
+    public const string DefaultFamily = "sans-serif";
+
+    IReadOnlyDictionary<string, string> _byLanguage = new Dictionary<string, string>();
+
+    public string family { get; init; } = DefaultFamily;
+
+    public IReadOnlyDictionary<string, string> languageFamilies
+    {
+        get => _byLanguage;
+        init => _byLanguage = value;
+    }
+
+    /// The game's font when a text names none.
+    public static Font Default { get; } = new() { name = "default", family = DefaultFamily };
+
+    public static Font Create(string name, string family) => new() { name = name, family = family };
+
+    /// The family for a language ("pt-BR" tries "pt-BR", then "pt"), else the main family.
+    public string FamilyFor(string? language)
+    {
+        if (string.IsNullOrEmpty(language)) return family;
+        if (_byLanguage.TryGetValue(language, out var exact)) return exact;
+        var dash = language.IndexOfAny(new[] { '-', '_' });
+        if (dash > 0 && _byLanguage.TryGetValue(language[..dash], out var general)) return general;
+        return family;
+    }
+
+    public static Font LoadFromContent(string name)
+    {
+        var fontsDir = Path.Combine(Paths.contentPath, "fonts");
+        if (!ContentNames.TryResolve(fontsDir, name, ".json", out var file, out var problem))
+        {
+            Log.Error($"font \"{name}\": {problem}; using the default font");
+            return new Font { name = name };
+        }
+        if (!File.Exists(file)) return new Font { name = name, family = name };
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file should hold an object");
+            var family = name;
+            if (root.TryGetProperty("family", out var f))
+            {
+                if (f.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(f.GetString())) throw new InvalidDataException("\"family\" should be a name");
+                family = f.GetString()!;
+            }
+            var byLanguage = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            if (root.TryGetProperty("languages", out var langs))
+            {
+                if (langs.ValueKind != JsonValueKind.Object) throw new InvalidDataException("\"languages\" should map language codes to family names");
+                foreach (var entry in langs.EnumerateObject())
+                {
+                    if (entry.Value.ValueKind != JsonValueKind.String) throw new InvalidDataException($"the family for \"{entry.Name}\" should be a name");
+                    byLanguage[entry.Name] = entry.Value.GetString()!;
+                }
+            }
+            return new Font { name = name, family = family, languageFamilies = byLanguage };
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"font \"{name}\": cannot read {file}: {e.Message}; using the family \"{name}\"");
+            return new Font { name = name, family = name };
+        }
+    }
 }

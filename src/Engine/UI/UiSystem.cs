@@ -1,8 +1,171 @@
+using System.Numerics;
+
 namespace Tovik.Engine;
 
-/// The screen-space UI layer. (Being written.)
+/// The screen-space UI layer: which canvases are up, what the pointer is over, button clicks,
+/// and the list of UI elements the host draws over the world.
 public static class UiSystem
 {
-    public static bool IsPointerOverUi() => false;
-    internal static void Reset() { }
+    static readonly List<Canvas> Active = new();
+    static readonly List<(UiGraphic graphic, Canvas canvas, Rect rect, float scale)> Walked = new();
+    static readonly List<UiDrawItem> Drawn = new();
+    static UiButton? _pressed;
+    static bool _pressedStillOver;
+
+    /// Active, enabled canvases back to front: by sorting order, then scene tree order.
+    public static IReadOnlyList<Canvas> canvases
+    {
+        get
+        {
+            var list = Active.Where(c => c.isActiveAndEnabled && !HasCanvasAbove(c)).ToList();
+            list.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : TreeOrder.Compare(a, b));
+            return list;
+        }
+    }
+
+    /// Whether the pointer is over a raycast-target element of an active canvas now
+    /// (so a tap there belongs to the UI, not to the world under it).
+    public static bool IsPointerOverUi() => Input.source is not null && IsOverUi(Input.mousePosition);
+
+    public static bool IsOverUi(Vector2 screen) => Raycast(screen) is not null;
+
+    /// The top raycast-target graphic at a screen point, or null.
+    public static UiGraphic? Raycast(Vector2 screen)
+    {
+        Walk();
+        for (var i = Walked.Count - 1; i >= 0; i--)
+        {
+            var (g, _, rect, _) = Walked[i];
+            if (g.raycastTarget && rect.Contains(screen)) return g;
+        }
+        return null;
+    }
+
+    /// Every raycast-target graphic at a screen point, top first.
+    public static List<UiGraphic> RaycastAll(Vector2 screen)
+    {
+        Walk();
+        var hits = new List<UiGraphic>();
+        for (var i = Walked.Count - 1; i >= 0; i--)
+        {
+            var (g, _, rect, _) = Walked[i];
+            if (g.raycastTarget && rect.Contains(screen)) hits.Add(g);
+        }
+        return hits;
+    }
+
+    /// The button a press at this point goes to: the nearest enabled button at or above the top
+    /// graphic there. A button that is not interactable takes the press and does nothing with it.
+    public static UiButton? ButtonAt(Vector2 screen)
+    {
+        var hit = Raycast(screen);
+        for (var t = hit?.transform; t is not null; t = t.parent)
+            foreach (var c in t.sceneObject.components)
+                if (c is UiButton { isActiveAndEnabled: true } b)
+                    return b.interactable ? b : null;
+        return null;
+    }
+
+    /// The button the finger went down on, while it is still down.
+    public static UiButton? pressedButton => _pressed;
+
+    internal static bool IsHeld(UiButton b) => ReferenceEquals(_pressed, b) && _pressedStillOver;
+
+    /// Runs right after the pointer is read each frame: a press that begins over a button and
+    /// ends over the same button clicks it.
+    internal static void ProcessPointer()
+    {
+        if (_pressed is not null && (!_pressed.isActiveAndEnabled || !_pressed.interactable)) _pressed = null;
+        if (Input.touchCount > 1)
+        {
+            // A second finger is not a tap: whatever was pressed is let go without a click.
+            _pressed = null;
+            return;
+        }
+        if (Input.GetMouseButtonDown(0))
+        {
+            _pressed = ButtonAt(Input.mousePosition);
+            _pressedStillOver = _pressed is not null;
+        }
+        else if (Input.GetMouseButtonUp(0))
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            _pressedStillOver = false;
+            if (pressed is not null && ReferenceEquals(ButtonAt(Input.mousePosition), pressed)) pressed.Click();
+        }
+        else if (_pressed is not null)
+        {
+            if (Input.GetMouseButton(0)) _pressedStillOver = ReferenceEquals(ButtonAt(Input.mousePosition), _pressed);
+            else _pressed = null;
+        }
+    }
+
+    /// What the host draws over the world, back to front: canvases by sorting order, elements in
+    /// scene tree order, with their screen rectangles. The list is reused until the next call.
+    public static IReadOnlyList<UiDrawItem> DrawList()
+    {
+        Walk();
+        Drawn.Clear();
+        foreach (var (g, canvas, rect, scale) in Walked)
+        {
+            if (!g.HasSomethingToDraw) continue;
+            Drawn.Add(g.ToDrawItem(canvas, rect, scale, TintFor(g)));
+        }
+        return Drawn;
+    }
+
+    static Color TintFor(UiGraphic g)
+    {
+        var button = g.GetComponent<UiButton>();
+        if (button is null || !button.isActiveAndEnabled || !ReferenceEquals(button.TintedGraphic, g)) return Color.white;
+        return button.CurrentTint;
+    }
+
+    /// Lays out every active element of the active canvases, back to front.
+    static void Walk()
+    {
+        Walked.Clear();
+        foreach (var canvas in canvases)
+            WalkNode(canvas.sceneObject, canvas, UiPlacement.Root(canvas));
+    }
+
+    static void WalkNode(SceneObject o, Canvas canvas, UiPlacement placement)
+    {
+        var rect = placement.screen;
+        foreach (var c in o.components)
+            if (c is UiGraphic { isActiveAndEnabled: true } g) Walked.Add((g, canvas, rect, placement.scaleFactor));
+        foreach (var child in o.transform.children)
+        {
+            var co = child.sceneObject;
+            if (co.isDestroyed || !co.activeInHierarchy) continue;
+            // A canvas inside a canvas covers the screen again with its own scaling, in its parent's order.
+            var nested = co.GetComponent<Canvas>();
+            if (nested is not null && !nested.isActiveAndEnabled) continue;
+            WalkNode(co, canvas, nested is not null ? UiPlacement.Root(nested) : placement.Child(co));
+        }
+    }
+
+    static bool HasCanvasAbove(Canvas c)
+    {
+        for (var t = c.transform.parent; t is not null; t = t.parent)
+            if (t.sceneObject.GetComponent<Canvas>() is not null) return true;
+        return false;
+    }
+
+    internal static void Register(Canvas c)
+    {
+        if (!Active.Contains(c)) Active.Add(c);
+    }
+
+    internal static void Unregister(Canvas c) => Active.Remove(c);
+
+    internal static void Reset()
+    {
+        Active.Clear();
+        Walked.Clear();
+        Drawn.Clear();
+        _pressed = null;
+        _pressedStillOver = false;
+    }
 }

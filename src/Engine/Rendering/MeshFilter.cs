@@ -1,0 +1,7 @@
+namespace Tovik.Engine;
+
+/// Holds the mesh a MeshRenderer on the same object draws.
+public sealed class MeshFilter : Component
+{
+    public Mesh? mesh;
+}
