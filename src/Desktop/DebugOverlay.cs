@@ -35,13 +35,13 @@ public sealed class DebugOverlay
     public string Summary() =>
         $"frame {_frameMs:0.0} ms   work {_workMs:0.0} ms   {Raylib.GetFPS()} fps";
 
-    public void Draw(FontLibrary fonts, int width, int height)
+    public void Draw(TextFont font, int width, int height)
     {
         if (!visible) return;
         var size = MathF.Max(14, height / 40f);
         var text = Summary();
-        var measured = fonts.Measure(text, size);
+        var measured = font.Measure(text, size);
         Raylib.DrawRectangleRec(new Rectangle(8, 8, measured.X + 16, measured.Y + 12), Panel);
-        Raylib.DrawTextEx(fonts.font, text, new Vector2(16, 14), size, fonts.Spacing(size), Text);
+        font.Draw(text, new Vector2(16, 14), size, Text);
     }
 }

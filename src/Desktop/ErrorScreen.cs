@@ -21,7 +21,7 @@ public sealed class ErrorScreen
         this.details = details;
     }
 
-    public void Draw(FontLibrary fonts, int width, int height)
+    public void Draw(TextFont font, int width, int height)
     {
         Raylib.ClearBackground(Background);
         var margin = MathF.Max(16, width * 0.06f);
@@ -33,14 +33,14 @@ public sealed class ErrorScreen
         var bodySize = MathF.Max(14, height * 0.03f);
         var textWidth = panel.Width - 2 * pad;
         var y = panel.Y + pad;
-        foreach (var line in TextWrapper.Wrap(title, textWidth, s => fonts.Measure(s, titleSize).X))
+        foreach (var line in TextWrapper.Wrap(title, textWidth, s => font.Measure(s, titleSize).X))
         {
-            Raylib.DrawTextEx(fonts.font, line, new Vector2(panel.X + pad, y), titleSize, fonts.Spacing(titleSize), Title);
+            font.Draw(line, new Vector2(panel.X + pad, y), titleSize, Title);
             y += titleSize * 1.2f;
         }
         y += bodySize * 0.6f;
         var lineHeight = bodySize * 1.3f;
-        var lines = TextWrapper.Wrap(details, textWidth, s => fonts.Measure(s, bodySize).X);
+        var lines = TextWrapper.Wrap(details, textWidth, s => font.Measure(s, bodySize).X);
         var room = Math.Max(1, (int)((panel.Y + panel.Height - pad - y) / lineHeight));
         if (lines.Count > room)
         {
@@ -49,7 +49,7 @@ public sealed class ErrorScreen
         }
         foreach (var line in lines)
         {
-            Raylib.DrawTextEx(fonts.font, line, new Vector2(panel.X + pad, y), bodySize, fonts.Spacing(bodySize), Body);
+            font.Draw(line, new Vector2(panel.X + pad, y), bodySize, Body);
             y += lineHeight;
         }
     }

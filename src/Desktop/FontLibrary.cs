@@ -4,19 +4,22 @@ using Tovik.Engine;
 
 namespace Tovik.Desktop;
 
-/// The typeface the host draws text with: a system font for the player's language, found by
-/// fontconfig, or Raylib's built-in font when there is none or it fails to load.
+/// The typefaces the host draws text with: for each family a text asks for, the system font
+/// fontconfig picks for the player's language, or Raylib's built-in font when there is none
+/// or it fails to load. Each font file is loaded once.
 public sealed class FontLibrary : IDisposable
 {
     /// Glyphs are rendered at this height and scaled for drawing; large enough for titles.
     public const int AtlasSize = 64;
 
-    Raylib_cs.Font _font;
-    bool _ownsFont;
+    readonly Dictionary<string, TextFont> _byFamily = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<string, TextFont> _byFile = new(StringComparer.Ordinal);
+    TextFont? _builtIn;
 
-    public Raylib_cs.Font font => _font;
-    public string? sourcePath { get; private set; }
-    public bool isBuiltIn => !_ownsFont;
+    /// The fontconfig language code ("en", "el"...) fonts are picked for.
+    public string language { get; private set; }
+
+    public FontLibrary(string language) => this.language = language;
 
     /// The characters every font is loaded with: Latin with its accents, Greek, Cyrillic,
     /// punctuation and a few symbols the game uses.
@@ -42,42 +45,52 @@ public sealed class FontLibrary : IDisposable
         return list.ToArray();
     }
 
-    /// Loads the font for a language; needs the window to be open.
-    public void Load(string language)
+    /// The game's plain sans-serif text font.
+    public TextFont Default => ForFamily(Tovik.Engine.Font.DefaultFamily);
+
+    /// The typeface for a text's font asset (the default when it names none).
+    public TextFont For(Tovik.Engine.Font? font) =>
+        ForFamily(font?.FamilyFor(language) ?? Tovik.Engine.Font.DefaultFamily);
+
+    /// Needs the window to be open.
+    public TextFont ForFamily(string family)
     {
-        Unload();
-        var path = SystemFontFinder.Find(language);
-        if (path is not null)
+        if (_byFamily.TryGetValue(family, out var known)) return known;
+        var path = SystemFontFinder.Find(language, family);
+        TextFont font;
+        if (path is null)
         {
-            var codePoints = CodePoints();
-            var loaded = Raylib.LoadFontEx(path, AtlasSize, codePoints, codePoints.Length);
-            if (Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0 && loaded.Texture.Id != 0)
-            {
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
-                _font = loaded;
-                _ownsFont = true;
-                sourcePath = path;
-                return;
-            }
-            Log.Error($"cannot load the font {path} for \"{language}\": using the built-in font");
+            Log.MessageOnce("font-missing:" + family, $"no system font found for \"{family}\" in \"{language}\" (fontconfig): using the built-in font");
+            font = BuiltIn();
         }
-        else Log.Message($"no system font found for \"{language}\" (fontconfig): using the built-in font");
-        _font = Raylib.GetFontDefault();
-        _ownsFont = false;
-        sourcePath = null;
+        else if (!_byFile.TryGetValue(path, out font!))
+        {
+            font = LoadFile(path) ?? BuiltIn();
+            _byFile[path] = font;
+        }
+        return _byFamily[family] = font;
     }
 
-    public System.Numerics.Vector2 Measure(string text, float size) =>
-        Raylib.MeasureTextEx(_font, text, size, Spacing(size));
+    TextFont BuiltIn() => _builtIn ??= TextFont.BuiltIn();
 
-    /// Letter spacing: the built-in pixel font needs a gap; real fonts carry their own.
-    public float Spacing(float size) => _ownsFont ? 0f : size / 10f;
-
-    void Unload()
+    TextFont? LoadFile(string path)
     {
-        if (_ownsFont) Raylib.UnloadFont(_font);
-        _ownsFont = false;
+        var codePoints = CodePoints();
+        var loaded = Raylib.LoadFontEx(path, AtlasSize, codePoints, codePoints.Length);
+        if (Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0 && loaded.Texture.Id != 0)
+        {
+            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+            return new TextFont(loaded, false, path);
+        }
+        Log.Error($"cannot load the font file {path}: using the built-in font");
+        return null;
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        foreach (var f in _byFile.Values)
+            if (!f.isBuiltIn) Raylib.UnloadFont(f.font);
+        _byFile.Clear();
+        _byFamily.Clear();
+    }
 }

@@ -13,14 +13,16 @@ public sealed class FrameRenderer
     static readonly Tovik.Engine.Color NoCameraBackground = new(0.45f, 0.75f, 0.95f);
 
     readonly FontLibrary _fonts;
-    readonly SvgTextureCache _textures;
+    readonly WorldRenderer _world;
+    readonly UiRenderer _ui;
     public DebugOverlay overlay { get; } = new();
     public ErrorScreen? errorScreen { get; set; }
 
     public FrameRenderer(FontLibrary fonts, SvgTextureCache textures)
     {
         _fonts = fonts;
-        _textures = textures;
+        _world = new WorldRenderer(textures);
+        _ui = new UiRenderer(textures, fonts);
     }
 
     public void Draw()
@@ -28,15 +30,19 @@ public sealed class FrameRenderer
         int width = Screen.width, height = Screen.height;
         if (errorScreen is { } error)
         {
-            error.Draw(_fonts, width, height);
+            error.Draw(_fonts.Default, width, height);
         }
         else
         {
             var camera = Camera.main;
             var view = WorldView.Of(camera, width, height);
             Raylib.ClearBackground((camera?.backgroundColor ?? NoCameraBackground).ToRaylib());
-            WorldPlaceholder.Draw(view);
+            var items = RenderQueue.CollectForMainCamera();
+            var ui = UiSystem.DrawList();
+            if (items.Count == 0 && ui.Count == 0) WorldPlaceholder.Draw(view);
+            else _world.Draw(view, items);
+            _ui.Draw(ui, height);
         }
-        overlay.Draw(_fonts, width, height);
+        overlay.Draw(_fonts.Default, width, height);
     }
 }

@@ -11,8 +11,14 @@ namespace Tovik.Desktop;
 public sealed class GameHost
 {
     readonly HostOptions _options;
+    readonly Action<string> _openScene;
 
-    public GameHost(HostOptions options) => _options = options;
+    /// `openScene` opens the first scene by name (the scene loader, unless a tool builds its own).
+    public GameHost(HostOptions options, Action<string>? openScene = null)
+    {
+        _options = options;
+        _openScene = openScene ?? (name => SceneManager.LoadNow(name));
+    }
 
     /// Exit code: 0 when the game ran (even on its error screen), 1 when the window could not
     /// be opened or the screenshot asked for could not be written.
@@ -54,8 +60,7 @@ public sealed class GameHost
             Raylib.SetTargetFPS(60);
             if (_options.fullscreen) ToggleFullscreen();
             using var audio = AudioOutput.Open(_options.mute);
-            using var fonts = new FontLibrary();
-            fonts.Load(FontLanguage.CodeFor(Application.systemLanguage));
+            using var fonts = new FontLibrary(FontLanguage.CodeFor(Application.systemLanguage));
             using var textures = new SvgTextureCache(new SpriteRasterCache(SpriteRasterCache.DefaultDirectory));
             var renderer = new FrameRenderer(fonts, textures);
             var pointer = new WindowPointer();
@@ -73,11 +78,11 @@ public sealed class GameHost
         }
     }
 
-    static ErrorScreen? OpenFirstScene(string name)
+    ErrorScreen? OpenFirstScene(string name)
     {
         try
         {
-            SceneManager.LoadNow(name);
+            _openScene(name);
             return null;
         }
         catch (Exception e)

@@ -21,26 +21,27 @@ public sealed class SpriteRasterCache
 
     /// The pixels of an SVG file at a size. Throws IOException when the file cannot be read and
     /// InvalidDataException when it is no SVG; a failing disk cache only costs time.
-    public RgbaImage Get(string svgPath, int width, int height)
+    public RgbaImage Get(string svgPath, int width, int height, Rect? region = null)
     {
         var svg = File.ReadAllBytes(svgPath);
-        var file = Path.Combine(directory, KeyFor(svg, width, height) + ".png");
+        var file = Path.Combine(directory, KeyFor(svg, width, height, region) + ".png");
         if (TryRead(file, width, height) is { } cached)
         {
             readFromDisk++;
             return cached;
         }
-        var image = SvgRasterizer.Rasterize(svg, width, height);
+        var image = SvgRasterizer.Rasterize(svg, width, height, region);
         rasterised++;
         TryWrite(file, image);
         return image;
     }
 
-    public static string KeyFor(byte[] svg, int width, int height)
+    public static string KeyFor(byte[] svg, int width, int height, Rect? region = null)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         sha.AppendData(svg);
-        sha.AppendData(System.Text.Encoding.UTF8.GetBytes($"|{width}x{height}|{FormatVersion}"));
+        var part = region is { } r ? FormattableString.Invariant($"{r.x},{r.y},{r.width},{r.height}") : "whole";
+        sha.AppendData(System.Text.Encoding.UTF8.GetBytes($"|{width}x{height}|{part}|{FormatVersion}"));
         return Convert.ToHexStringLower(sha.GetHashAndReset());
     }
 

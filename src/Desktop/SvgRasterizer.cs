@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using System.Xml;
 using SkiaSharp;
 using Svg.Skia;
+using Tovik.Engine;
 
 namespace Tovik.Desktop;
 
@@ -9,8 +10,10 @@ namespace Tovik.Desktop;
 public static class SvgRasterizer
 {
     /// Draws the whole picture (its width and height, or its view box) stretched to
-    /// `width` x `height` pixels. Throws InvalidDataException when the bytes are no SVG.
-    public static RgbaImage Rasterize(byte[] svgBytes, int width, int height)
+    /// `width` x `height` pixels, or only a region of it: `region` is in picture pixels from the
+    /// picture's bottom-left corner, y up, as sprites of a sheet name their part.
+    /// Throws InvalidDataException when the bytes are no SVG.
+    public static RgbaImage Rasterize(byte[] svgBytes, int width, int height, Rect? region = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"raster size {width}x{height}");
         using var svg = new SKSvg();
@@ -34,8 +37,11 @@ public static class SvgRasterizer
         using var surface = SKSurface.Create(drawInfo) ?? throw new InvalidOperationException($"cannot make a {width}x{height} drawing surface");
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
-        canvas.Scale(width / bounds.Width, height / bounds.Height);
-        canvas.Translate(-bounds.Left, -bounds.Top);
+        // Skia's rows run down from the top: the region's top edge is measured from the picture's top.
+        var part = region ?? new Rect(0, 0, bounds.Width, bounds.Height);
+        if (part.width <= 0 || part.height <= 0) throw new InvalidDataException($"the picture region {part} is empty");
+        canvas.Scale(width / part.width, height / part.height);
+        canvas.Translate(-bounds.Left - part.x, -bounds.Top - (bounds.Height - part.yMax));
         canvas.DrawPicture(picture);
         canvas.Flush();
 

@@ -16,7 +16,7 @@ public sealed class SvgTextureCache : IDisposable
     // A size of a sprite no longer drawn for this many frames is freed once another size exists.
     const int StaleFrames = 300;
 
-    readonly record struct Key(string path, int width, int height);
+    readonly record struct Key(string path, int width, int height, Rect? region);
 
     sealed class Entry
     {
@@ -58,16 +58,15 @@ public sealed class SvgTextureCache : IDisposable
         return (Math.Max(1, (int)MathF.Ceiling(w * shrink - 0.001f)), Math.Max(1, (int)MathF.Ceiling(h * shrink - 0.001f)));
     }
 
-    /// The texture of a sprite at a raster size; needs the window's drawing context.
-    public Texture2D Get(Sprite sprite, (int width, int height) size)
+    /// The texture of a sprite at a raster size; needs the window's drawing context. Null for a
+    /// sprite made in code without a picture: it is drawn as a plain quad of its colour.
+    public Texture2D? Get(Sprite sprite, (int width, int height) size)
     {
         var path = sprite.sourcePath;
-        if (string.IsNullOrEmpty(path))
-        {
-            Log.ErrorOnce("sprite-nosource:" + sprite.name, $"sprite \"{sprite.name}\" has no SVG file to draw: showing a checker");
-            return Placeholder();
-        }
-        var key = new Key(path, size.width, size.height);
+        if (string.IsNullOrEmpty(path)) return sprite.isPlaceholder ? Placeholder() : null;
+        // A sprite that is a part of a sheet rasterises only its part.
+        Rect? region = sprite.rect == new Rect(0, 0, sprite.size.X, sprite.size.Y) ? null : sprite.rect;
+        var key = new Key(path, size.width, size.height, region);
         if (!_textures.TryGetValue(key, out var entry))
         {
             entry = Load(sprite, key);
@@ -81,7 +80,7 @@ public sealed class SvgTextureCache : IDisposable
     {
         try
         {
-            var image = _rasters.Get(key.path, key.width, key.height);
+            var image = _rasters.Get(key.path, key.width, key.height, key.region);
             return new Entry { texture = Upload(image) };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)

@@ -44,6 +44,6 @@ public static partial class SystemFontFinder
     [GeneratedRegex("^[A-Za-z]{2,3}([-_][A-Za-z0-9]{2,8})?$")]
     private static partial Regex LanguagePattern();
 
-    [GeneratedRegex("^[A-Za-z0-9 ]{1,64}$")]
+    [GeneratedRegex("^[A-Za-z0-9 .-]{1,64}$")]
     private static partial Regex FamilyPattern();
 }

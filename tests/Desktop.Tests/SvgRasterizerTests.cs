@@ -39,6 +39,20 @@ public class SvgRasterizerTests
         Assert.Equal((0, 0, 0, 0), image[19, 5]);   // far from the shape nothing changes
     }
 
+    [Fact]
+    public void ASpriteOfASheetRasterisesOnlyItsPart()
+    {
+        // Bottom half red, top half blue; the region counts from the bottom-left, y up.
+        var svg = Svg("<rect width='20' height='5' fill='#0000ff'/><rect y='5' width='20' height='5' fill='#ff0000'/>");
+        var bottom = SvgRasterizer.Rasterize(svg, 20, 5, new Rect(0, 0, 20, 5));
+        var top = SvgRasterizer.Rasterize(svg, 20, 5, new Rect(0, 5, 20, 5));
+        Assert.Equal((255, 0, 0, 255), bottom[10, 2]);
+        Assert.Equal((0, 0, 255, 255), top[10, 2]);
+        var rightQuarter = SvgRasterizer.Rasterize(svg, 10, 10, new Rect(15, 0, 5, 10));
+        Assert.Equal((0, 0, 255, 255), rightQuarter[5, 1]);
+        Assert.Equal((255, 0, 0, 255), rightQuarter[5, 8]);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("this is no svg")]
