@@ -58,6 +58,7 @@ public sealed class GameHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "quit"
             Raylib.SetTargetFPS(60);
+            GlfwClickHook.Install();
             if (_options.fullscreen) ToggleFullscreen();
             using var audio = AudioOutput.Open(_options.mute);
             using var fonts = new FontLibrary(FontLanguage.CodeFor(Application.systemLanguage));
@@ -143,10 +144,12 @@ public sealed class GameHost
             keys.Add(Key.ToggleDebug);
             overlay.Toggle();
         }
+        // Raylib compares the button once a frame; the hook also saw what happened in between.
+        var (pressed, released) = GlfwClickHook.Take();
         var sample = new PointerSample(
             Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left),
-            Raylib.IsMouseButtonReleased(MouseButton.Left),
+            pressed || Raylib.IsMouseButtonPressed(MouseButton.Left),
+            released || Raylib.IsMouseButtonReleased(MouseButton.Left),
             Raylib.GetMousePosition(),
             keys);
         var screenWidth = Math.Max(1, Raylib.GetScreenWidth());
