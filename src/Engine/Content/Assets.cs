@@ -58,10 +58,17 @@ public static class Assets
 
     public static T? Load<T>(string key) where T : Asset => Load(key) as T;
 
+    /// What an earlier load of the key gave (null for a load that failed), if it was loaded.
+    internal static bool TryGetLoaded(string key, out Asset? asset) => Cache.TryGetValue(key, out asset);
+
+    /// Caches an asset loaded another way (a prefab built for an object of a scene file).
+    internal static void Remember(string key, Asset asset) => Cache[key] = asset;
+
     internal static void Reset()
     {
         Cache.Clear();
         Loaders.Clear();
         RegisterDefaults();
+        PrefabTemplates.Reset();
     }
 }

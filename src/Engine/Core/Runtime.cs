@@ -142,6 +142,38 @@ public static class Runtime
 
     internal static bool Constructing => _constructionDepth > 0;
 
+    /// Steps out of the open construction until disposed: code run meanwhile (the old scene's
+    /// OnDisable and OnDestroy during a scene load) behaves as in any frame, so what it creates or
+    /// switches on gets its calls at once; the objects of the construction still wait for its end.
+    internal static IDisposable SuspendConstruction()
+    {
+        var suspended = new SuspendedConstruction(_constructionDepth, Constructed.ToArray());
+        _constructionDepth = 0;
+        Constructed.Clear();
+        return suspended;
+    }
+
+    sealed class SuspendedConstruction : IDisposable
+    {
+        readonly int _depth;
+        readonly SceneObject[] _waiting;
+        bool _done;
+
+        public SuspendedConstruction(int depth, SceneObject[] waiting)
+        {
+            _depth = depth;
+            _waiting = waiting;
+        }
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            _constructionDepth += _depth;
+            Constructed.InsertRange(0, _waiting);
+        }
+    }
+
     internal static void NoteCreated(SceneObject o)
     {
         if (Constructing) Constructed.Add(o);

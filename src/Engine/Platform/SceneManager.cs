@@ -1,9 +1,158 @@
 namespace Tovik.Engine;
 
-/// Loads scenes by name. (Being written.)
+/// Loads scenes by name from content/scenes/NAME.scene.json, replacing the active scene.
+///
+/// Replacing: every root of the old active scene is destroyed at once, with its OnDisable and
+/// OnDestroy; objects kept with `Scene.KeepAcrossLoads` (the persistent scene) stay. The new
+/// scene's objects then get Awake and OnEnable, every field already set, and Start in the next
+/// frame's step 3. A scene that cannot be loaded changes nothing: the old scene stays, the error
+/// is logged and kept in `lastError`.
 public static class SceneManager
 {
-    public static Scene LoadNow(string name) => throw new NotImplementedException("scene loading is being written");
-    internal static void FinishPendingLoad() { }
-    internal static void Reset() { }
+    static SceneLoadOperation? _pending;
+
+    /// The name of the active scene.
+    public static string activeSceneName => Scene.active.name;
+
+    /// The message of the last load that failed; null once a load succeeds.
+    public static string? lastError { get; private set; }
+
+    /// Raised after a scene has replaced the active one and its objects are awake.
+    public static event Action<Scene>? sceneLoaded;
+
+    /// The load in progress, if any.
+    public static SceneLoadOperation? pendingLoad => _pending;
+
+    /// Whether content/scenes has a scene of this name.
+    public static bool Exists(string name) =>
+        SceneFiles.Exists(SceneFiles.ScenesFolder(Paths.contentPath), name, SceneFiles.SceneSuffix);
+
+    /// Every scene under content/scenes, by name.
+    public static IReadOnlyList<string> SceneNames =>
+        SceneFiles.NamesIn(SceneFiles.ScenesFolder(Paths.contentPath), SceneFiles.SceneSuffix);
+
+    /// Builds the scene now and makes it the active one. A bad or unknown scene throws its
+    /// SceneDataException (so the host can show it) after logging it; the old scene stays.
+    /// A background load still pending is given up once this one succeeds.
+    public static Scene LoadNow(string name)
+    {
+        Scene scene;
+        try
+        {
+            using var data = SceneFiles.ReadScene(Paths.contentPath, name);
+            scene = Install(data);
+        }
+        catch (SceneDataException e)
+        {
+            Failed(e.Message);
+            throw;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var failure = new SceneDataException(name + SceneFiles.SceneSuffix, null, $"cannot be loaded: {e.Message}", e);
+            Failed(failure.Message);
+            throw failure;
+        }
+        if (_pending is { } pending)
+        {
+            _pending = null;
+            pending.Fail($"given up: scene {name} was loaded at once instead");
+        }
+        Loaded(scene);
+        return scene;
+    }
+
+    /// Starts loading a scene in the background: the file is read and checked on a worker thread,
+    /// and the scene is built and swapped in on the main thread at the end of the next frame
+    /// (step 12 of the first frame that begins after this call), so a run plays the same however
+    /// fast the disk is. Asking again for the scene already pending returns the same operation;
+    /// asking for another gives up the earlier one. A failure finishes the operation with `error`.
+    public static SceneLoadOperation LoadAsync(string name)
+    {
+        if (_pending is { } pending)
+        {
+            if (pending.sceneName == name) return pending;
+            _pending = null;
+            pending.Fail($"given up: scene {name} was asked for instead");
+            Log.Message($"loading scene {pending.sceneName} given up for {name}");
+        }
+        var content = Paths.contentPath;
+        var op = new SceneLoadOperation(name, Time.frameCount, Task.Run(() => SceneFiles.ReadScene(content, name)));
+        _pending = op;
+        return op;
+    }
+
+    /// Step 12 of a frame: a background load whose frame has come replaces the active scene.
+    internal static void FinishPendingLoad()
+    {
+        if (_pending is not { } op || Time.frameCount <= op.requestedInFrame) return;
+        _pending = null;
+        Scene scene;
+        try
+        {
+            using var data = op.TakeData();
+            scene = Install(data);
+        }
+        catch (SceneDataException e)
+        {
+            Failed(e.Message);
+            op.Fail(e.Message);
+            return;
+        }
+        catch (Exception e)
+        {
+            // The worker met something no one expected; the game goes on in the old scene.
+            var message = $"{op.sceneName}{SceneFiles.SceneSuffix}: cannot be loaded: {e.Message}";
+            Failed(message);
+            op.Fail(message);
+            return;
+        }
+        op.Succeed(scene);
+        Loaded(scene);
+    }
+
+    /// Builds the data into a new scene, then swaps it in. The construction stays open until the
+    /// old scene is gone, so the new objects wake up into the scene they will live in; the old
+    /// scene's own callbacks run outside it, as they would in any frame.
+    static Scene Install(SceneData data)
+    {
+        var scene = new Scene(data.name) { path = data.fullPath };
+        using (Runtime.BeginConstruction())
+        {
+            SceneBuilder.Build(data, scene, parent: null);
+            using (Runtime.SuspendConstruction()) Replace(Scene.active, scene);
+        }
+        return scene;
+    }
+
+    static void Replace(Scene old, Scene next)
+    {
+        // An OnDestroy may spawn into the scene being closed; those go too (they have had no calls yet).
+        for (var pass = 0; old.roots.Count > 0 && pass < 8; pass++)
+            foreach (var root in old.roots.ToArray())
+                Runtime.DestroyNow(root);
+        old.isLoaded = false;
+        Scene.active = next;
+    }
+
+    static void Failed(string message)
+    {
+        lastError = message;
+        Log.Error(message);
+    }
+
+    static void Loaded(Scene scene)
+    {
+        lastError = null;
+        Log.Message($"scene {scene.name} loaded");
+        if (sceneLoaded is { } handlers) Runtime.Guard($"sceneLoaded for {scene.name}", () => handlers(scene));
+    }
+
+    internal static void Reset()
+    {
+        if (_pending is { } pending) pending.Fail("given up: the engine was reset");
+        _pending = null;
+        lastError = null;
+        sceneLoaded = null;
+    }
 }

@@ -1,0 +1,268 @@
+using System.Numerics;
+using System.Text.Json;
+using static Tovik.Engine.SceneData;
+
+namespace Tovik.Engine;
+
+/// Reads a scene or prefab file into `SceneData`, refusing anything it does not know: unknown
+/// keys, unknown component types, unknown fields. Values of fields are checked later, when built.
+///
+/// Scene file: `{ "name": "Beach", "objects": [ OBJECT... ] }` ("name", when written, must match the file).
+/// Prefab file: one OBJECT.
+/// OBJECT: `{ "name", "tag"?, "layer"? (0-31 or a name of SceneLayers), "active"? (default true),
+///   "position"? [x, y] or [x, y, depth], "rotation"? (degrees about z), "scale"? number or [x, y],
+///   "components"? [ { "type": "ClassName", "enabled"?: bool, field: value, ... } ],
+///   "children"? [ OBJECT... ], "prefab"? "name", "override"? { "Child/Path": { "Type": { field: value } } } }`.
+/// With "prefab" the object is a copy of that prefab; "name" (optional then) and the other keys
+/// written replace the prefab root's, "components" and "children" are added to the copy, and
+/// "override" changes fields of components already in the copy ("." is the copy's root).
+/// Positions, rotations and scales are local to the parent. "type" and "enabled" are reserved
+/// keys in a component: a field with either name cannot be set from scene data.
+internal sealed class SceneFileReader
+{
+    static readonly string[] SceneKeys = { "name", "objects" };
+    static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "prefab", "override" };
+
+    readonly string _file;
+
+    SceneFileReader(string file) => _file = file;
+
+    public static SceneData ReadScene(string fullPath, string text, string sceneName)
+    {
+        var reader = new SceneFileReader(Path.GetFileName(fullPath));
+        var document = SceneJson.Parse(reader._file, text);
+        try { return reader.Scene(document, fullPath, sceneName); }
+        catch { document.Dispose(); throw; }
+    }
+
+    public static SceneData ReadPrefab(string fullPath, string text, string prefabName)
+    {
+        var reader = new SceneFileReader(Path.GetFileName(fullPath));
+        var document = SceneJson.Parse(reader._file, text);
+        try
+        {
+            var root = reader.Object(document.RootElement, null, "the prefab");
+            return new SceneData(document, reader._file, fullPath, prefabName, new[] { root });
+        }
+        catch { document.Dispose(); throw; }
+    }
+
+    SceneData Scene(JsonDocument document, string fullPath, string sceneName)
+    {
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+            throw Fail(null, $"expected an object {{ \"name\": ..., \"objects\": [...] }}, got {SceneJson.Describe(root)}");
+        var objects = new List<ObjectEntry>();
+        foreach (var p in Properties(root, null))
+        {
+            switch (p.Name)
+            {
+                case "name":
+                    var name = String(p.Value, null, "\"name\"");
+                    if (name != sceneName)
+                        throw Fail(null, $"\"name\" is \"{name}\" but the file is named for the scene \"{sceneName}\"");
+                    break;
+                case "objects":
+                    var i = 0;
+                    foreach (var o in Array(p.Value, null, "\"objects\"")) objects.Add(Object(o, null, $"objects[{i++}]"));
+                    break;
+                default:
+                    throw Fail(null, UnknownKey(p.Name, SceneKeys));
+            }
+        }
+        return new SceneData(document, _file, fullPath, sceneName, objects);
+    }
+
+    ObjectEntry Object(JsonElement e, string? parentPath, string place)
+    {
+        var provisional = parentPath is null ? place : $"{parentPath}/{place}";
+        if (e.ValueKind != JsonValueKind.Object) throw Fail(provisional, $"expected an object, got {SceneJson.Describe(e)}");
+
+        string? name = null, prefab = null;
+        if (e.TryGetProperty("name", out var n)) name = ObjectName(n, provisional);
+        if (e.TryGetProperty("prefab", out var pf)) prefab = PrefabName(pf, provisional);
+        if (name is null && prefab is null) throw Fail(provisional, "missing \"name\"");
+        var path = parentPath is null ? name ?? prefab! : $"{parentPath}/{name ?? prefab}";
+
+        string? tag = null;
+        int? layer = null;
+        bool? active = null;
+        Vector3? position = null;
+        float? rotation = null;
+        Vector2? scale = null;
+        var components = new List<ComponentEntry>();
+        var children = new List<ObjectEntry>();
+        var overrides = new List<OverrideEntry>();
+        foreach (var p in Properties(e, path))
+        {
+            var key = $"\"{p.Name}\"";
+            switch (p.Name)
+            {
+                case "name" or "prefab": break;
+                case "tag": tag = String(p.Value, path, key); break;
+                case "layer": layer = Layer(p.Value, path); break;
+                case "active": active = Bool(p.Value, path, key); break;
+                case "position":
+                {
+                    var v = Numbers(p.Value, path, key, 2, 3, "[x, y] or [x, y, depth]");
+                    position = new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0);
+                    break;
+                }
+                case "rotation": rotation = Number(p.Value, path, key); break;
+                case "scale":
+                    if (p.Value.ValueKind == JsonValueKind.Number) { var s = Number(p.Value, path, key); scale = new Vector2(s, s); }
+                    else { var v = Numbers(p.Value, path, key, 2, 2, "a number or [x, y]"); scale = new Vector2(v[0], v[1]); }
+                    break;
+                case "components":
+                {
+                    var i = 0;
+                    foreach (var c in Array(p.Value, path, key)) components.Add(Component(c, path, i++));
+                    break;
+                }
+                case "children":
+                {
+                    var i = 0;
+                    foreach (var c in Array(p.Value, path, key)) children.Add(Object(c, path, $"children[{i++}]"));
+                    break;
+                }
+                case "override":
+                    if (prefab is null) throw Fail(path, "\"override\" is only for prefab instances (add \"prefab\")");
+                    overrides.AddRange(Overrides(p.Value, path));
+                    break;
+                default:
+                    throw Fail(path, UnknownKey(p.Name, ObjectKeys));
+            }
+        }
+        return new ObjectEntry
+        {
+            path = path, name = name, prefab = prefab, tag = tag, layer = layer, active = active,
+            position = position, rotation = rotation, scale = scale,
+            components = components, children = children, overrides = overrides,
+        };
+    }
+
+    string ObjectName(JsonElement e, string path)
+    {
+        var name = String(e, path, "\"name\"");
+        if (name.Length == 0 || name.Contains('/') || name is "." or "..")
+            throw Fail(path, $"\"name\": \"{name}\" cannot be an object name (it must be non-empty, without '/', and not \".\" or \"..\")");
+        return name;
+    }
+
+    string PrefabName(JsonElement e, string path)
+    {
+        var name = String(e, path, "\"prefab\"");
+        if (name.Length == 0) throw Fail(path, "\"prefab\" is empty");
+        return name;
+    }
+
+    int Layer(JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            var name = e.GetString()!;
+            if (SceneLayers.TryParse(name, out var layer)) return layer;
+            throw Fail(path, $"\"layer\": no layer named \"{name}\" (names: {SceneJson.List(SceneLayers.Names)}, or a number 0-31)");
+        }
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n) && n is >= 0 and <= 31) return n;
+        throw Fail(path, $"\"layer\": expected a number 0-31 or a layer name, got {SceneJson.Describe(e)}");
+    }
+
+    ComponentEntry Component(JsonElement e, string path, int index)
+    {
+        var place = $"components[{index}]";
+        if (e.ValueKind != JsonValueKind.Object) throw Fail(path, $"{place}: expected an object with \"type\", got {SceneJson.Describe(e)}");
+        if (!e.TryGetProperty("type", out var t)) throw Fail(path, $"{place}: missing \"type\"");
+        var typeName = String(t, path, $"{place}: \"type\"");
+        var type = SceneTypes.Find(typeName, out var error) ?? throw Fail(path, $"{place}: {error}");
+        if (type == typeof(Transform))
+            throw Fail(path, $"{place}: every object has its Transform; write \"position\", \"rotation\" and \"scale\" on the object");
+        if (type.IsAbstract) throw Fail(path, $"{place}: {type.Name} is abstract and cannot be added");
+        if (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null)
+            throw Fail(path, $"{place}: {type.Name} has no public constructor without arguments");
+        return Fields(e, type, path, $"component {type.Name}", skipType: true);
+    }
+
+    IEnumerable<OverrideEntry> Overrides(JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+            throw Fail(path, $"\"override\": expected {{ \"Child/Path\": {{ \"Type\": {{ field: value }} }} }}, got {SceneJson.Describe(e)}");
+        var list = new List<OverrideEntry>();
+        foreach (var child in Properties(e, path))
+        {
+            var where = $"override \"{child.Name}\"";
+            if (child.Name.Length == 0) throw Fail(path, $"{where}: the path is empty (use \".\" for the instance itself)");
+            if (child.Value.ValueKind != JsonValueKind.Object)
+                throw Fail(path, $"{where}: expected {{ \"Type\": {{ field: value }} }}, got {SceneJson.Describe(child.Value)}");
+            foreach (var c in Properties(child.Value, path))
+            {
+                var type = SceneTypes.Find(c.Name, out var error) ?? throw Fail(path, $"{where}: {error}");
+                if (type == typeof(Transform)) throw Fail(path, $"{where}: the Transform cannot be overridden this way");
+                if (c.Value.ValueKind != JsonValueKind.Object)
+                    throw Fail(path, $"{where}: component {type.Name}: expected {{ field: value }}, got {SceneJson.Describe(c.Value)}");
+                list.Add(new OverrideEntry(child.Name, Fields(c.Value, type, path, $"{where}: component {type.Name}", skipType: false)));
+            }
+        }
+        return list;
+    }
+
+    ComponentEntry Fields(JsonElement e, Type type, string path, string label, bool skipType)
+    {
+        var members = SceneMembers.Of(type);
+        bool? enabled = null;
+        var fields = new List<FieldEntry>();
+        foreach (var p in Properties(e, path))
+        {
+            if (skipType && p.Name == "type") continue;
+            if (p.Name == "enabled")
+            {
+                if (!typeof(Behaviour).IsAssignableFrom(type)) throw Fail(path, $"{label}: \"enabled\": {type.Name} is not a behaviour and cannot be switched off");
+                enabled = Bool(p.Value, path, $"{label}: \"enabled\"");
+                continue;
+            }
+            var member = members.FirstOrDefault(m => m.Name == p.Name)
+                ?? throw Fail(path, $"{label}: field \"{p.Name}\": no such field (fields: {SceneJson.List(members.Select(m => m.Name))})");
+            fields.Add(new FieldEntry(member, p.Value));
+        }
+        return new ComponentEntry { type = type, label = label, enabled = enabled, fields = fields };
+    }
+
+    // ---- small values
+
+    IEnumerable<JsonProperty> Properties(JsonElement e, string? path) =>
+        SceneJson.Properties(e, key => throw Fail(path, $"key \"{key}\" is written twice"));
+
+    JsonElement.ArrayEnumerator Array(JsonElement e, string? path, string what) =>
+        e.ValueKind == JsonValueKind.Array ? e.EnumerateArray() : throw Fail(path, $"{what}: expected an array, got {SceneJson.Describe(e)}");
+
+    string String(JsonElement e, string? path, string what) =>
+        e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Fail(path, $"{what}: expected a string, got {SceneJson.Describe(e)}");
+
+    bool Bool(JsonElement e, string? path, string what) => e.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw Fail(path, $"{what}: expected true or false, got {SceneJson.Describe(e)}"),
+    };
+
+    float Number(JsonElement e, string? path, string what)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && float.IsFinite((float)d)) return (float)d;
+        throw Fail(path, $"{what}: expected a number, got {SceneJson.Describe(e)}");
+    }
+
+    float[] Numbers(JsonElement e, string path, string what, int min, int max, string shape)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() < min || e.GetArrayLength() > max)
+            throw Fail(path, $"{what}: expected {shape}, got {SceneJson.Describe(e)}");
+        return e.EnumerateArray().Select(x => Number(x, path, what)).ToArray();
+    }
+
+    static string UnknownKey(string key, string[] known)
+    {
+        var close = Spelling.Closest(key, known);
+        return $"unknown key \"{key}\"" + (close is null ? "" : $" (did you mean \"{close}\"?)") + $" (keys: {string.Join(", ", known)})";
+    }
+
+    SceneDataException Fail(string? path, string detail) => new(_file, path, detail);
+}
