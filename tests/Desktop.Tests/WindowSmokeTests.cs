@@ -29,8 +29,11 @@ public class WindowSmokeTests
     {
         using var game = new GameProcess();
         var shot = game.FileIn("first.png");
-        var run = game.RunInWindow("--frames", "30", "--screenshot", shot, "--mute", "--windowed", "640x360", "--seed", "1");
+        var log = game.FileIn("run.log");
+        var run = game.RunInWindow("--frames", "30", "--screenshot", shot, "--mute", "--windowed", "640x360", "--seed", "1", "--log", log);
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.stderr}");
+        // The shipped first scene and its art load cleanly: no error screen, no checker.
+        Assert.DoesNotContain(File.ReadAllLines(log), l => l.StartsWith("error: "));
         using var bitmap = ReadScreenshot(shot);
         Assert.Equal((640, 360), (bitmap.Width, bitmap.Height));
         Assert.True(DistinctColours(bitmap) > 8, "the screenshot is blank");
