@@ -88,7 +88,9 @@ public sealed class GameHost
         }
         catch (Exception e)
         {
-            Log.Error($"cannot open scene \"{name}\": {e}");
+            // A scene file's own mistakes are told in full by their message; anything else
+            // is a fault in code, whose stack says where.
+            Log.Error($"cannot open scene \"{name}\": {(e is SceneDataException ? e.Message : e.ToString())}");
             var reason = e is NotImplementedException or NullReferenceException or InvalidCastException
                 ? $"{e.GetType().Name}: {e.Message}"
                 : e.Message;
