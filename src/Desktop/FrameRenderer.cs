@@ -39,8 +39,9 @@ public sealed class FrameRenderer
             Raylib.ClearBackground((camera?.backgroundColor ?? NoCameraBackground).ToRaylib());
             var items = RenderQueue.CollectForMainCamera();
             var ui = UiSystem.DrawList();
-            if (items.Count == 0 && ui.Count == 0) WorldPlaceholder.Draw(view);
-            else _world.Draw(view, items);
+            _world.Draw(view, items);
+            // The developer's view of the world under the UI: units and their axes.
+            if (overlay.visible) WorldGrid.Draw(view);
             _ui.Draw(ui, height);
         }
         overlay.Draw(_fonts.Default, width, height);

@@ -3,9 +3,9 @@ using Raylib_cs;
 
 namespace Tovik.Desktop;
 
-/// Drawn where the scene has nothing drawable yet: a faint unit grid with the axes, so the
-/// camera, its scale and the direction of y can be checked by eye.
-public static class WorldPlaceholder
+/// Part of the F1 overlay: a faint grid of world units with the axes, so the camera, its
+/// scale and the direction of y can be checked by eye against the art.
+public static class WorldGrid
 {
     static readonly Raylib_cs.Color Grid = new(255, 255, 255, 40);
     static readonly Raylib_cs.Color AxisX = new(200, 70, 60, 200);
