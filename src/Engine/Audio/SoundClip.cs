@@ -1,11 +1,55 @@
 namespace Tovik.Engine;
 
-/// A sound: mono float samples, synthesised from a recipe or made in code. (Being written.)
+/// A sound: mono float samples, synthesised from a recipe (`content/sounds/NAME.json`,
+/// see SoundRecipeReader) or made in code.
 public sealed class SoundClip : Asset
 {
     public float[] samples { get; init; } = Array.Empty<float>();
-    public int sampleRate { get; init; } = 44100;
+    public int sampleRate { get; init; } = SoundSynth.SampleRate;
+    /// Seconds.
     public float length => sampleRate == 0 ? 0 : (float)samples.Length / sampleRate;
 
-    internal static Asset? LoadFromContent(string name) => null;
+    public static SoundClip Create(string name, float[] samples, int sampleRate = SoundSynth.SampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "a sample rate is a positive number of samples a second");
+        return new SoundClip { name = name, samples = samples, sampleRate = sampleRate };
+    }
+
+    /// Synthesises `content/sounds/NAME.json`. A missing or malformed recipe is logged, with
+    /// the file and field at fault, and gives null: the game plays nothing in its place.
+    public static SoundClip? LoadFromContent(string name)
+    {
+        if (!StrictJson.IsSafeContentName(name))
+        {
+            Log.Error($"sound \"{name}\": not a content name (no \"..\", no rooted paths)");
+            return null;
+        }
+        var path = Path.Combine(Paths.contentPath, "sounds", name + ".json");
+        try
+        {
+            if (!File.Exists(path))
+            {
+                Log.Error($"sound \"{name}\": no file {path}");
+                return null;
+            }
+            return Synthesize(File.ReadAllText(path), name, path);
+        }
+        catch (StrictJsonException e)
+        {
+            Log.Error($"sound \"{name}\": {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"sound \"{name}\": cannot read {path}: {e.Message}");
+        }
+        return null;
+    }
+
+    /// Synthesises a recipe given as text; throws StrictJsonException naming the field at fault.
+    public static SoundClip Synthesize(string recipeJson, string name = "inline", string? file = null)
+    {
+        var recipe = SoundRecipeReader.Read(StrictJson.Parse(recipeJson, file ?? name));
+        return new SoundClip { name = name, samples = SoundSynth.Render(recipe), sampleRate = SoundSynth.SampleRate };
+    }
 }

@@ -1,0 +1,84 @@
+namespace Tovik.Engine;
+
+/// The device used headless and when the machine has no sound: silent, but each voice runs for
+/// its clip's length divided by its pitch on the frame clock (a voice started at frame time T
+/// plays until the frame time reaches T + length / pitch), and every start is kept in `Played`.
+public sealed class HeadlessAudioDevice : IAudioDevice
+{
+    sealed class Voice
+    {
+        public required PlayedSound start;
+        public float pitch, volume, pan;
+        public bool paused;
+        public double position;
+        public int startFrame;
+    }
+
+    readonly Dictionary<int, Voice> _voices = new();
+    readonly List<int> _ended = new();
+    int _nextId;
+
+    /// Every sound started since the engine was reset, in order.
+    public List<PlayedSound> Played { get; } = new();
+
+    /// The voices still playing or paused, with their current pitch and volume.
+    public IReadOnlyList<PlayedSound> Playing =>
+        _voices.OrderBy(v => v.Key).Select(v => v.Value.start with { pitch = v.Value.pitch, volume = v.Value.volume }).ToList();
+
+    public AudioVoice Play(AudioPlayer? player, SoundClip clip, float pitch, float volume, bool loop)
+    {
+        var start = new PlayedSound(clip, pitch, volume, Time.time, player, loop);
+        Played.Add(start);
+        var id = ++_nextId;
+        _voices[id] = new Voice { start = start, pitch = pitch, volume = volume, startFrame = Time.frameCount };
+        return new AudioVoice(id);
+    }
+
+    public void SetVolume(AudioVoice voice, float volume)
+    {
+        if (_voices.TryGetValue(voice.id, out var v)) v.volume = volume;
+    }
+
+    public void SetPitch(AudioVoice voice, float pitch)
+    {
+        if (_voices.TryGetValue(voice.id, out var v)) v.pitch = pitch;
+    }
+
+    public void SetPan(AudioVoice voice, float pan)
+    {
+        if (_voices.TryGetValue(voice.id, out var v)) v.pan = pan;
+    }
+
+    /// The pan last given to a voice (0 for unknown voices).
+    public float PanOf(AudioVoice voice) => _voices.TryGetValue(voice.id, out var v) ? v.pan : 0;
+
+    public void Pause(AudioVoice voice)
+    {
+        if (_voices.TryGetValue(voice.id, out var v)) v.paused = true;
+    }
+
+    public void Resume(AudioVoice voice)
+    {
+        if (_voices.TryGetValue(voice.id, out var v)) v.paused = false;
+    }
+
+    public void Stop(AudioVoice voice) => _voices.Remove(voice.id);
+
+    public bool IsPlaying(AudioVoice voice) => _voices.TryGetValue(voice.id, out var v) && !v.paused;
+
+    public void Advance(float delta)
+    {
+        foreach (var (id, v) in _voices)
+        {
+            // A sound started during this frame begins counting from the next one.
+            if (v.paused || v.startFrame == Time.frameCount) continue;
+            v.position += (double)delta * v.pitch;
+            var length = (double)v.start.clip.length;
+            if (v.position < length - 1e-6) continue;
+            if (v.start.loop && length > 0) v.position %= length;
+            else _ended.Add(id);
+        }
+        foreach (var id in _ended) _voices.Remove(id);
+        _ended.Clear();
+    }
+}

@@ -1,0 +1,113 @@
+namespace Tovik.Engine;
+
+/// Turns a recipe into samples: 44100 Hz, mono, floats. Pure arithmetic with a seeded noise
+/// source, so the same recipe always gives the same samples.
+internal static class SoundSynth
+{
+    public const int SampleRate = 44100;
+
+    public static float[] Render(SoundRecipe recipe)
+    {
+        var parts = recipe.layers.Select(l => (start: Samples(l.delay), samples: RenderLayer(l))).ToList();
+        var mix = new float[parts.Max(p => p.start + p.samples.Length)];
+        foreach (var (start, samples) in parts)
+            for (var i = 0; i < samples.Length; i++)
+                mix[start + i] += samples[i];
+
+        var peak = 0f;
+        foreach (var s in mix) peak = Math.Max(peak, Math.Abs(s));
+        var gain = recipe.volume * (peak > 1 ? 1 / peak : 1);
+        for (var i = 0; i < mix.Length; i++) mix[i] *= gain;
+        return mix;
+    }
+
+    public static int Samples(float seconds) => (int)Math.Round(seconds * (double)SampleRate);
+
+    static float[] RenderLayer(SoundLayer layer)
+    {
+        var counts = layer.notes.Select(n => Math.Max(1, Samples(n.duration))).ToArray();
+        var output = new float[counts.Sum()];
+        var noise = new NoiseSource(layer.seed);
+        var offset = 0;
+        for (var i = 0; i < layer.notes.Length; i++)
+        {
+            if (!layer.notes[i].rest) RenderNote(layer, layer.notes[i], output, offset, counts[i], noise);
+            offset += counts[i];
+        }
+        return output;
+    }
+
+    static void RenderNote(SoundLayer layer, SoundNote note, float[] output, int offset, int count, NoiseSource noise)
+    {
+        var waveform = note.waveform ?? layer.waveform;
+        // One-pole low-pass; its cut-off falls from 20 kHz (0) to 100 Hz (1) evenly in octaves.
+        var cutoff = 20000 * Math.Pow(0.005, layer.lowPass);
+        var alpha = layer.lowPass > 0 ? 1 - Math.Exp(-2 * Math.PI * cutoff / SampleRate) : 1;
+        // Filtering noise takes most of its energy away; give back its loudness.
+        var noiseGain = waveform == Waveform.Noise ? Math.Sqrt((2 - alpha) / alpha) : 1;
+        var gain = layer.volume * note.volume;
+        double phase = 0, filtered = 0;
+        var exponential = note.slide == PitchSlide.Exponential && note.frequency > 0 && note.frequencyEnd > 0;
+        for (var i = 0; i < count; i++)
+        {
+            var u = count > 1 ? i / (double)(count - 1) : 0;
+            var hz = exponential
+                ? note.frequency * Math.Pow(note.frequencyEnd / note.frequency, u)
+                : note.frequency + (note.frequencyEnd - note.frequency) * u;
+            if (layer.vibrato is { } v && v.depth > 0)
+                hz *= Math.Pow(2, v.depth * Math.Sin(2 * Math.PI * v.rate * i / SampleRate) / 12);
+            var step = hz / SampleRate;
+            phase += step;
+            phase -= Math.Floor(phase);
+            var x = waveform == Waveform.Noise ? noise.Next() : Wave(waveform, phase, step);
+            filtered += alpha * (x - filtered);
+            output[offset + i] += (float)(filtered * noiseGain * gain * layer.envelope.Level(i, count, SampleRate));
+        }
+    }
+
+    /// One period from phase 0 to 1, starting at 0 and rising (as a sine does).
+    static double Wave(Waveform waveform, double p, double step)
+    {
+        switch (waveform)
+        {
+            case Waveform.Sine:
+                return Math.Sin(2 * Math.PI * p);
+            case Waveform.Triangle:
+            {
+                var q = p + 0.25;
+                q -= Math.Floor(q);
+                return 1 - 4 * Math.Abs(q - 0.5);
+            }
+            case Waveform.Square:
+            {
+                var half = p + 0.5;
+                half -= Math.Floor(half);
+                return (p < 0.5 ? 1 : -1) + Blep(p, step) - Blep(half, step);
+            }
+            default: // saw
+            {
+                var q = p + 0.5;
+                q -= Math.Floor(q);
+                return 2 * q - 1 - Blep(q, step);
+            }
+        }
+    }
+
+    /// Rounds off the jump of a square or saw wave within one sample of it (a polynomial
+    /// band-limited step), which keeps high notes from sounding harsh.
+    static double Blep(double t, double dt)
+    {
+        if (dt <= 0) return 0;
+        if (t < dt)
+        {
+            t /= dt;
+            return t + t - t * t - 1;
+        }
+        if (t > 1 - dt)
+        {
+            t = (t - 1) / dt;
+            return t * t + t + t + 1;
+        }
+        return 0;
+    }
+}
