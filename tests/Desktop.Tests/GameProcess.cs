@@ -37,6 +37,18 @@ public sealed class GameProcess : IDisposable
         return Run(args);
     }
 
+    /// Gives the game an ALSA sound card that plays into nothing, through the child's own
+    /// home folder, so the sound output is opened the same way on machines without a card.
+    public void UseNullSoundCard()
+    {
+        var home = System.IO.Path.Combine(dataDir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(System.IO.Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        _home = home;
+    }
+
+    string? _home;
+
     public Result Run(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
@@ -48,6 +60,7 @@ public sealed class GameProcess : IDisposable
         start.ArgumentList.Add(GameDll());
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = dataDir;
+        if (_home is not null) start.Environment["HOME"] = _home;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

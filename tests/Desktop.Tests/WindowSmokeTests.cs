@@ -54,6 +54,19 @@ public class WindowSmokeTests
         Assert.Contains(lines, l => l.StartsWith("error: ") && l.Contains("NoSuchScene"));
     }
 
+    [DisplayFact]
+    public void WithASoundCardTheGamePlaysThroughRaylibAndRunsCleanly()
+    {
+        using var game = new GameProcess();
+        game.UseNullSoundCard();
+        var log = game.FileIn("run.log");
+        var run = game.RunInWindow("--frames", "20", "--windowed", "320x180", "--log", log);
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.stderr}");
+        var lines = File.ReadAllLines(log);
+        Assert.Contains("message: sound is on", lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("error: "));
+    }
+
     [Fact]
     public void AnUnknownOptionPrintsTheUsageAndExitsWithTwo()
     {
