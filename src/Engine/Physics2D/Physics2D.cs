@@ -1,8 +1,216 @@
+using System.Numerics;
+
 namespace Tovik.Engine;
 
-/// 2D collision queries and trigger contacts. (Being written.)
+/// 2D collision queries and trigger contacts.
+///
+/// Queries see every enabled collider on an active object as it is placed at the moment of
+/// the call (objects moved this frame included), filtered by layer mask (a bit per
+/// `SceneObject.layer`). Triggers are included unless `queriesHitTriggers` is off.
+/// Results are ordered: along a ray by distance; for a point, an area, or hits at the same
+/// distance, the collider whose renderer is drawn on top first (see `IDrawOrder`), so a tap
+/// reaches what the child sees.
+///
+/// Trigger contacts are worked out once per physics step, after FixedUpdate: a pair of
+/// overlapping colliders is in contact when at least one is a trigger and at least one belongs
+/// to a simulated, enabled Rigidbody2D (on its object or a parent), and they are not parts of the
+/// same body. Every behaviour on both objects (disabled ones too) gets OnTriggerEnter2D(other)
+/// on the step the contact begins and OnTriggerExit2D(other) on the step it ends. A collider
+/// that is disabled, destroyed or deactivated while in contact hears nothing more; the other
+/// side gets its OnTriggerExit2D on the next step. Messages go out after the whole step is
+/// worked out, exits before enters, in the colliders' creation order.
 public static class Physics2D
 {
-    internal static void Step() { }
-    internal static void Reset() { }
+    public const int AllLayers = ~0;
+    public const int DefaultRaycastLayers = ~0;
+
+    /// Whether queries report trigger colliders.
+    public static bool queriesHitTriggers = true;
+
+    /// Size of a cell of the spatial grid, in world units; about the size of a typical collider.
+    public static float cellSize
+    {
+        get => PhysicsWorld.Hash.cellSize;
+        set => PhysicsWorld.Hash.cellSize = value;
+    }
+
+    /// The colliders taking part now (enabled, on active objects), e.g. for the debug overlay,
+    /// which draws each with `Collider2D.GetWorldOutline`. Do not enable or disable colliders
+    /// while going through it.
+    public static IReadOnlyList<Collider2D> ActiveColliders => PhysicsWorld.Hash.All;
+
+    static readonly WorldShape QueryShape = new();
+    static readonly Vector2[] QueryCorners = new Vector2[4];
+
+    // ---- rays
+
+    /// Every collider the ray meets within `distance`, nearest first. A zero direction asks for
+    /// every collider containing the origin, the one drawn on top first.
+    public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        var hits = new List<RankedHit>();
+        Cast(origin, direction, distance, layerMask, hits);
+        return Ordered(hits);
+    }
+
+    /// The first collider the ray meets (see RaycastAll); a hit that converts to false if none.
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        var hits = new List<RankedHit>();
+        Cast(origin, direction, distance, layerMask, hits);
+        return First(hits);
+    }
+
+    /// The first collider on the segment from start to end.
+    public static RaycastHit2D Linecast(Vector2 start, Vector2 end, int layerMask = DefaultRaycastLayers)
+    {
+        var hits = new List<RankedHit>();
+        Cast(start, end - start, Vector2.Distance(start, end), layerMask, hits);
+        return First(hits);
+    }
+
+    public static RaycastHit2D[] LinecastAll(Vector2 start, Vector2 end, int layerMask = DefaultRaycastLayers)
+    {
+        var hits = new List<RankedHit>();
+        Cast(start, end - start, Vector2.Distance(start, end), layerMask, hits);
+        return Ordered(hits);
+    }
+
+    static void Cast(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RankedHit> into)
+    {
+        if (!Finite(origin) || !Finite(direction) || float.IsNaN(distance)) return;
+        PhysicsWorld.Sync();
+        if (direction.LengthSquared() < 1e-12f)
+        {
+            foreach (var c in Candidates(origin - new Vector2(Geometry.Slop), origin + new Vector2(Geometry.Slop), layerMask))
+                if (ShapeTests.Contains(c.shape, origin))
+                    into.Add(new RankedHit(new RaycastHit2D(c, origin, Vector2.Zero, 0, 0)));
+            return;
+        }
+        var d = Vector2.Normalize(direction);
+        distance = MathF.Max(0, distance);
+        var candidates = new List<Collider2D>();
+        PhysicsWorld.Hash.QueryRay(origin, d, distance, candidates);
+        foreach (var c in candidates)
+            if (Passes(c, layerMask) && c.IntersectRay(origin, direction, distance, out var hit))
+                into.Add(new RankedHit(hit));
+    }
+
+    // ---- overlaps
+
+    /// The collider containing the point that is drawn on top, or null.
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers) => FirstCollider(PointHits(point, layerMask));
+
+    /// Every collider containing the point, the one drawn on top first.
+    public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = AllLayers) => OrderedColliders(PointHits(point, layerMask));
+
+    public static Collider2D? OverlapCircle(Vector2 center, float radius, int layerMask = AllLayers) =>
+        FirstCollider(CircleHits(center, radius, layerMask));
+
+    /// Every collider overlapping the disc, the one drawn on top first.
+    public static Collider2D[] OverlapCircleAll(Vector2 center, float radius, int layerMask = AllLayers) =>
+        OrderedColliders(CircleHits(center, radius, layerMask));
+
+    public static Collider2D? OverlapBox(Vector2 center, Vector2 size, float angle, int layerMask = AllLayers) =>
+        FirstCollider(BoxHits(center, size, angle, layerMask));
+
+    /// Every collider overlapping the box of `size` around `center`, turned by `angle` degrees,
+    /// the one drawn on top first.
+    public static Collider2D[] OverlapBoxAll(Vector2 center, Vector2 size, float angle, int layerMask = AllLayers) =>
+        OrderedColliders(BoxHits(center, size, angle, layerMask));
+
+    static List<RankedHit> PointHits(Vector2 point, int layerMask)
+    {
+        var hits = new List<RankedHit>();
+        Cast(point, Vector2.Zero, 0, layerMask, hits);
+        return hits;
+    }
+
+    static List<RankedHit> CircleHits(Vector2 center, float radius, int layerMask)
+    {
+        var hits = new List<RankedHit>();
+        if (!Finite(center) || !float.IsFinite(radius)) return hits;
+        PhysicsWorld.Sync();
+        QueryShape.SetCircle(center, MathF.Max(0, radius));
+        return ShapeHits(layerMask, hits);
+    }
+
+    static List<RankedHit> BoxHits(Vector2 center, Vector2 size, float angle, int layerMask)
+    {
+        var hits = new List<RankedHit>();
+        if (!Finite(center) || !Finite(size) || !float.IsFinite(angle)) return hits;
+        PhysicsWorld.Sync();
+        var h = Vector2.Abs(size) / 2;
+        QueryCorners[0] = new Vector2(-h.X, -h.Y);
+        QueryCorners[1] = new Vector2(h.X, -h.Y);
+        QueryCorners[2] = new Vector2(h.X, h.Y);
+        QueryCorners[3] = new Vector2(-h.X, h.Y);
+        var placement = Matrix3x2.CreateRotation(angle * MathF.PI / 180f) * Matrix3x2.CreateTranslation(center);
+        QueryShape.SetPolygon(QueryCorners, placement, convexLocal: true);
+        return ShapeHits(layerMask, hits);
+    }
+
+    static List<RankedHit> ShapeHits(int layerMask, List<RankedHit> hits)
+    {
+        foreach (var c in Candidates(QueryShape.min, QueryShape.max, layerMask))
+            if (ShapeTests.Overlaps(QueryShape, c.shape))
+                hits.Add(new RankedHit(new RaycastHit2D(c, c.shape.center, Vector2.Zero, 0, 0)));
+        return hits;
+    }
+
+    static List<Collider2D> Candidates(Vector2 min, Vector2 max, int layerMask)
+    {
+        var list = new List<Collider2D>();
+        PhysicsWorld.Hash.Query(min, max, list);
+        list.RemoveAll(c => !Passes(c, layerMask));
+        return list;
+    }
+
+    static bool Passes(Collider2D c, int layerMask) =>
+        (layerMask & (1 << (c.sceneObject.layer & 31))) != 0 && (queriesHitTriggers || !c.isTrigger);
+
+    static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    static RaycastHit2D[] Ordered(List<RankedHit> hits)
+    {
+        hits.Sort(RankedHit.Compare);
+        var result = new RaycastHit2D[hits.Count];
+        for (var i = 0; i < hits.Count; i++) result[i] = hits[i].hit;
+        return result;
+    }
+
+    static RaycastHit2D First(List<RankedHit> hits)
+    {
+        if (hits.Count == 0) return default;
+        var best = hits[0];
+        for (var i = 1; i < hits.Count; i++)
+            if (RankedHit.Compare(hits[i], best) < 0) best = hits[i];
+        return best.hit;
+    }
+
+    static Collider2D[] OrderedColliders(List<RankedHit> hits)
+    {
+        var ordered = Ordered(hits);
+        var result = new Collider2D[ordered.Length];
+        for (var i = 0; i < ordered.Length; i++) result[i] = ordered[i].collider!;
+        return result;
+    }
+
+    static Collider2D? FirstCollider(List<RankedHit> hits) => First(hits).collider;
+
+    /// Whether the two colliders' shapes overlap now.
+    public static bool IsTouching(Collider2D a, Collider2D b) => a.IsTouching(b);
+
+    // ---- the frame loop's side
+
+    /// One physics step (after FixedUpdate): trigger contacts begin and end.
+    internal static void Step() => PhysicsWorld.Step();
+
+    /// Forgets every collider and contact, and restores the settings (a fresh engine).
+    internal static void Reset()
+    {
+        PhysicsWorld.Reset();
+        queriesHitTriggers = true;
+        cellSize = 2f;
+    }
 }
