@@ -32,6 +32,7 @@ public static class Input
     static Touch _touch;
     static int _touchCount;
     static readonly HashSet<Key> KeysDown = new();
+    static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     /// Where the pointer is read from (the host's window or a test's scripted pointer).
     public static IPointerSource? source { get => _source; set => _source = value; }
@@ -56,7 +57,7 @@ public static class Input
     {
         KeysDown.Clear();
         if (_source is null) { _touchCount = 0; return; }
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in AllKeys)
             if (_source.TakeKeyPress(key)) KeysDown.Add(key);
 
         var down = _source.isDown;

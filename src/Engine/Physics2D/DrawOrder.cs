@@ -5,7 +5,7 @@ internal static class DrawOrder
 {
     /// The key of the first drawing component (enabled, if it is a behaviour) on the collider's
     /// object, or else on the nearest parent that has one.
-    public static bool TryFind(Collider2D c, out DrawOrderKey key)
+    public static bool TryFind(Collider2D c, out DrawKey key)
     {
         for (var t = c.transform; t is not null; t = t.parent)
         {

@@ -5,5 +5,5 @@ namespace Tovik.Engine;
 /// looks for it on the collider's object, then on its parents.
 public interface IDrawOrder
 {
-    DrawOrderKey drawOrder { get; }
+    DrawKey drawOrder { get; }
 }

@@ -5,7 +5,7 @@ internal readonly struct RankedHit
 {
     public readonly RaycastHit2D hit;
     readonly bool _drawn;
-    readonly DrawOrderKey _key;
+    readonly DrawKey _key;
     readonly float _z;
     readonly int _id;
 

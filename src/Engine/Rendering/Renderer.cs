@@ -1,7 +1,7 @@
 namespace Tovik.Engine;
 
 /// Something the host draws in the world: it has a place in the drawing order and a box.
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Behaviour, IDrawOrder
 {
     /// One of `SortingLayers.names`; an unknown name draws as "Default" (and is reported once).
     public string sortingLayerName = SortingLayers.Default;
@@ -12,6 +12,9 @@ public abstract class Renderer : Behaviour
 
     /// The drawing order key: sorting layer, order, then depth (the object's world z).
     public DrawKey drawKey => new(sortingLayerIndex, sortingOrder, transform.position.Z);
+
+    /// Taps reach the collider whose object is drawn on top.
+    DrawKey IDrawOrder.drawOrder => drawKey;
 
     /// The box around what is drawn, in world units.
     public abstract Bounds bounds { get; }

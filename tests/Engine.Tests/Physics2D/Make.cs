@@ -35,6 +35,6 @@ static class Make
 /// Stands in for a sprite renderer: tells the physics how its object is drawn.
 sealed class FakeRenderer : Behaviour, IDrawOrder
 {
-    public DrawOrderKey key = default;
-    public DrawOrderKey drawOrder => key;
+    public DrawKey key = default;
+    public DrawKey drawOrder => key;
 }

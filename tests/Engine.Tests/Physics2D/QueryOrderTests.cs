@@ -10,7 +10,7 @@ public class QueryOrderTests
     static FakeRenderer Draw(SceneObject o, int sortingLayer, int order)
     {
         var r = o.AddComponent<FakeRenderer>();
-        r.key = new DrawOrderKey(sortingLayer, order, o.transform.position.Z);
+        r.key = new DrawKey(sortingLayer, order, o.transform.position.Z);
         return r;
     }
 
@@ -163,5 +163,27 @@ public class QueryOrderTests
         var fromOutside = Physics2D.RaycastAll(new(-5000, 300), Vector2.UnitX);
         Assert.Equal("sky,sun", Make.Names(fromOutside));
         Assert.Equal(4000, fromOutside[0].distance, 1);
+    }
+
+    [Fact]
+    public void Sprite_renderers_decide_which_tap_target_is_on_top()
+    {
+        using var world = Headless.Start();
+        SceneObject Sprite(string name, string layer, int order, float z)
+        {
+            var o = new SceneObject(name);
+            o.transform.position = new Vector3(0, 0, z);
+            o.AddComponent<BoxCollider2D>();
+            var r = o.AddComponent<SpriteRenderer>();
+            r.sprite = Tovik.Engine.Sprite.Create("square", new Vector2(100, 100));
+            r.sortingLayerName = layer;
+            r.sortingOrder = order;
+            return o;
+        }
+        Sprite("sea", "Background", 5, 0);
+        Sprite("chest", "Default", 2, 1);
+        Sprite("shadow", "Default", 1, 0);
+        Sprite("crab", "Default", 2, 0);    // same order as the chest but nearer
+        Assert.Equal("crab,chest,shadow,sea", Make.Names(Physics2D.RaycastAll(Vector2.Zero, Vector2.Zero)));
     }
 }

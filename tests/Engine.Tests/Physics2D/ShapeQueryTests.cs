@@ -124,7 +124,7 @@ public class ShapeQueryTests
         Assert.Same(box, Physics2D.OverlapPoint(new Vector2(6.5f, 0)));
         box.offset = new Vector2(0, 5);
         Assert.Same(box, Physics2D.OverlapPoint(new Vector2(6.5f, 5)));
-        Assert.Equal(new Bounds(new Vector2(3, 5), new Vector2(8, 1)), box.bounds);
+        Assert.Equal(new Bounds(new Vector3(3, 5, 0), new Vector3(8, 1, 0)), box.bounds);
 
         // A point changed in place, not by a new array, still reshapes the polygon.
         poly.points[2] = new Vector2(3, 3);

@@ -2,11 +2,14 @@ using System.Numerics;
 
 namespace Tovik.Engine;
 
-/// An axis-aligned box in world units. Drawing only spans the plane, so z usually has no size
-/// and carries the depth of what the box surrounds.
+/// An axis-aligned box in world units, as renderers and colliders report it. Everything spans
+/// the plane, so z usually has no size and carries the depth of what the box surrounds.
 public readonly record struct Bounds(Vector3 center, Vector3 size)
 {
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) / 2, max - min);
+
+    /// A rectangle of the plane at depth 0.
+    public static Bounds FromMinMax(Vector2 min, Vector2 max) => FromMinMax(new Vector3(min, 0), new Vector3(max, 0));
 
     public Vector3 extents => size / 2;
     public Vector3 min => center - size / 2;
@@ -26,6 +29,8 @@ public readonly record struct Bounds(Vector3 center, Vector3 size)
         var a0 = min; var a1 = max; var b0 = other.min; var b1 = other.max;
         return a0.X <= b1.X && b0.X <= a1.X && a0.Y <= b1.Y && b0.Y <= a1.Y;
     }
+
+    public Bounds Encapsulate(Vector2 point) => Encapsulate(new Vector3(point, center.Z));
 
     public Bounds Encapsulate(Vector3 point) => FromMinMax(Vector3.Min(min, point), Vector3.Max(max, point));
 
