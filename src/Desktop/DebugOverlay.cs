@@ -3,17 +3,22 @@ using Raylib_cs;
 
 namespace Tovik.Desktop;
 
-/// The developer's overlay (F1): how long frames take, and later the colliders.
+/// The developer's overlay (F1): how long frames take and how many colliders there are (the
+/// outlines themselves are drawn in the world by ColliderOverlay).
 public sealed class DebugOverlay
 {
     static readonly Raylib_cs.Color Panel = new(0, 0, 0, 150);
     static readonly Raylib_cs.Color Text = new(255, 255, 255, 255);
 
-    // Smoothed so the numbers can be read while they change.
-    float _frameMs, _workMs;
-    bool _primed;
+    // The last second of frames, so the numbers can be read while they change and a slow
+    // first frame (art being rasterised) soon drops out.
+    const int Window = 60;
+    readonly float[] _frameMs = new float[Window], _workMs = new float[Window];
+    int _count, _next;
 
     public bool visible { get; set; }
+    /// How many collider outlines the frame drew.
+    public int colliders { get; set; }
 
     public void Toggle() => visible = !visible;
 
@@ -21,19 +26,30 @@ public sealed class DebugOverlay
     /// game's logic and drawing in it.
     public void Record(float frameSeconds, float workSeconds)
     {
-        if (!_primed)
-        {
-            _frameMs = frameSeconds * 1000;
-            _workMs = workSeconds * 1000;
-            _primed = true;
-            return;
-        }
-        _frameMs += (frameSeconds * 1000 - _frameMs) * 0.1f;
-        _workMs += (workSeconds * 1000 - _workMs) * 0.1f;
+        _frameMs[_next] = frameSeconds * 1000;
+        _workMs[_next] = workSeconds * 1000;
+        _next = (_next + 1) % Window;
+        _count = Math.Min(_count + 1, Window);
     }
 
-    public string Summary() =>
-        $"frame {_frameMs:0.0} ms   work {_workMs:0.0} ms   {Raylib.GetFPS()} fps";
+    public (float frameMs, float worstFrameMs, float workMs) Recent()
+    {
+        if (_count == 0) return (0, 0, 0);
+        float frame = 0, worst = 0, work = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            frame += _frameMs[i];
+            work += _workMs[i];
+            worst = MathF.Max(worst, _frameMs[i]);
+        }
+        return (frame / _count, worst, work / _count);
+    }
+
+    public string Summary()
+    {
+        var (frame, worst, work) = Recent();
+        return $"frame {frame:0.0} ms (worst {worst:0.0})   work {work:0.0} ms   {Raylib.GetFPS()} fps   colliders {colliders}";
+    }
 
     public void Draw(TextFont font, int width, int height)
     {

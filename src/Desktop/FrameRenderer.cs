@@ -40,8 +40,12 @@ public sealed class FrameRenderer
             var items = RenderQueue.CollectForMainCamera();
             var ui = UiSystem.DrawList();
             _world.Draw(view, items);
-            // The developer's view of the world under the UI: units and their axes.
-            if (overlay.visible) WorldGrid.Draw(view);
+            // The developer's view of the world under the UI: units, axes and colliders.
+            if (overlay.visible)
+            {
+                WorldGrid.Draw(view);
+                overlay.colliders = ColliderOverlay.Draw(view);
+            }
             _ui.Draw(ui, height);
         }
         overlay.Draw(_fonts.Default, width, height);
