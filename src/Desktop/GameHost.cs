@@ -48,7 +48,7 @@ public sealed class GameHost
         RaylibLog.Attach();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_options.windowWidth, _options.windowHeight, "Tovik");
+        Raylib.InitWindow(_options.windowWidth, _options.windowHeight, Application.productName);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("cannot open the game window (is there a display? under none, run with xvfb-run)");
@@ -131,9 +131,13 @@ public sealed class GameHost
         return exitCode;
     }
 
+    // Reused every frame: the pointer copies the keys out at once.
+    static readonly List<Key> Keys = new();
+
     static void ReadInput(WindowPointer pointer, DebugOverlay overlay)
     {
-        var keys = new List<Key>();
+        var keys = Keys;
+        keys.Clear();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys.Add(Key.Back);
         if (Raylib.IsKeyPressed(KeyboardKey.F2)) keys.Add(Key.Development);
         if (Raylib.IsKeyPressed(KeyboardKey.F11))

@@ -67,6 +67,17 @@ public class WindowSmokeTests
         Assert.DoesNotContain(lines, l => l.StartsWith("error: "));
     }
 
+    [DisplayFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        using var game = new GameProcess();
+        var notAFolder = game.FileIn("plain-file");
+        File.WriteAllText(notAFolder, "");
+        var run = game.RunInWindow("--frames", "2", "--screenshot", Path.Combine(notAFolder, "shot.png"), "--mute", "--windowed", "320x180");
+        Assert.Equal(1, run.exitCode);
+        Assert.Contains("cannot write the screenshot", run.stderr);
+    }
+
     [Fact]
     public void AnUnknownOptionPrintsTheUsageAndExitsWithTwo()
     {
