@@ -24,8 +24,9 @@ public static class MeshDrawing
         {
             var end = Math.Min(triangles.Length, start + TrianglesPerBatch * 3);
             Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.SetTexture(hasUv ? texture!.Value.Id : Rlgl.GetTextureIdDefault());
+            // After Begin: beginning another kind of primitive resets the batch's texture.
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(hasUv ? texture!.Value.Id : Rlgl.GetTextureIdDefault());
             for (var i = start; i < end; i++)
             {
                 var v = triangles[i];

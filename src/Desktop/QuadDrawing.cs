@@ -12,8 +12,9 @@ public static class QuadDrawing
     public static void Quad(Texture2D? texture, ReadOnlySpan<Vector2> corners, Raylib_cs.Color tint)
     {
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        // After Begin: beginning another kind of primitive resets the batch's texture.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         // Raylib's own order: top-left, bottom-left, bottom-right, top-right; texture rows run down.
         Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(corners[3].X, corners[3].Y);

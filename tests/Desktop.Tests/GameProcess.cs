@@ -31,9 +31,7 @@ public sealed class GameProcess : IDisposable
     /// Runs the game in a window: fails, saying how to get one, when there is no display.
     public Result RunInWindow(params string[] args)
     {
-        if (!DisplayFactAttribute.HasDisplay)
-            Assert.Fail("no display: DISPLAY is not set. Run the tests under a virtual screen: "
-                        + "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test (or set TOVIK_ALLOW_NO_DISPLAY=1 to skip them)");
+        DisplayFactAttribute.RequireDisplay();
         return Run(args);
     }
 
