@@ -59,7 +59,7 @@ public sealed class DrawingTests : IDisposable
         Put("yellow", 4, 3, order: 2);                 // drawn after the mesh: must keep its own picture
         world.Step();
 
-        var pixels = TestWindow.Draw(Width, Height, Path.Combine(_dir, "cache"));
+        var pixels = TestWindow.Draw(Width, Height, Path.Combine(_dir, "cache"), frames: 1);
         Assert.Equal((255, 0, 0), pixels[169, 81]);    // x 0..1, y 0..1 in the world
         Assert.Equal((0, 0, 0), pixels[151, 81]);      // left of the red pivot
         Assert.Equal((0, 0, 0), pixels[169, 99]);      // below it
@@ -67,6 +67,29 @@ public sealed class DrawingTests : IDisposable
         Assert.Equal((0, 0, 0), pixels[115, 81]);      // not right of its pivot
         Assert.Equal((0, 255, 255), pixels[160, 144]); // the textured mesh: x -1..1, y -4..-2
         Assert.Equal((255, 255, 0), pixels[232, 36]);  // centred on (4, 3)
+    }
+
+    [DisplayFact]
+    public void BrokenArtDrawsALoudCheckerAndIsReportedOnce()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "sprites"));
+        Directory.CreateDirectory(Path.Combine(_dir, "scenes"));
+        // The root element is fine (so the sprite loads); the picture inside is cut off.
+        File.WriteAllText(Path.Combine(_dir, "sprites", "broken.svg"),
+            "<svg xmlns='http://www.w3.org/2000/svg' width='100' height='100' data-pivot='0.5 0.5'><rect width='100' height='100' fill='#00");
+        using var world = Headless.Start(contentPath: _dir);
+        world.Camera.backgroundColor = new Tovik.Engine.Color(0.2f, 0.6f, 0.2f);
+        Screen.width = Width;
+        Screen.height = Height;
+        Put("broken", 0, 0, order: 0);
+        world.Step();
+
+        var pixels = TestWindow.Draw(Width, Height, Path.Combine(_dir, "cache"), frames: 3);
+        Assert.Contains(pixels[160, 90], new[] { (255, 0, 255), (0, 0, 0) });
+        var errors = world.Errors.Where(e => e.Contains("broken")).ToList();
+        Assert.Single(errors);
+        Assert.Contains("checker", errors[0]);
+        Assert.Empty(Directory.Exists(Path.Combine(_dir, "cache")) ? Directory.GetFiles(Path.Combine(_dir, "cache")) : Array.Empty<string>());
     }
 }
 
@@ -86,7 +109,8 @@ public static class TestWindow
         }
     }
 
-    public static unsafe Pixels Draw(int width, int height, string cacheDir)
+    /// Draws `frames` times (what a broken picture does more than once shows up) and returns the last.
+    public static unsafe Pixels Draw(int width, int height, string cacheDir, int frames)
     {
         DisplayFactAttribute.RequireDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -98,6 +122,12 @@ public static class TestWindow
             using var fonts = new FontLibrary("en");
             using var textures = new SvgTextureCache(new SpriteRasterCache(cacheDir));
             var renderer = new FrameRenderer(fonts, textures);
+            for (var i = 1; i < frames; i++)
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw();
+                Raylib.EndDrawing();
+            }
             Raylib.BeginDrawing();
             renderer.Draw();
             Rlgl.DrawRenderBatchActive();
