@@ -5,6 +5,9 @@ using Tovik.Engine;
 
 namespace Tovik.Desktop;
 
+// Under Tovik, the bare name Input is the game's touch namespace (Tovik.Input); this is the engine's pointer.
+using Input = Tovik.Engine.Input;
+
 /// The game in a desktop window: opens the window and the sound, loads the first scene and
 /// runs the engine's frames until the window is closed, the game quits, or the number of
 /// frames asked for has been drawn.
@@ -21,7 +24,8 @@ public sealed class GameHost
     }
 
     /// Exit code: 0 when the game ran (even on its error screen), 1 when the window could not
-    /// be opened or the screenshot asked for could not be written.
+    /// be opened, the screenshot asked for could not be written, or the input asked to be
+    /// replayed or recorded could not be.
     public int Run()
     {
         if (_options.logPath is { } logPath)
@@ -69,7 +73,9 @@ public sealed class GameHost
             Runtime.Draw = renderer.Draw;
             UpdateScreenSize();
             renderer.errorScreen = OpenFirstScene(_options.scene);
-            return Loop(pointer, renderer, textures);
+            var inputReplay = InputReplaySession.Begin(_options);
+            var exitCode = Loop(pointer, renderer, textures);
+            return inputReplay.End() ? exitCode : 1;
         }
         finally
         {
