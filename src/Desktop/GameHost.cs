@@ -6,7 +6,6 @@ using Tovik.Engine;
 namespace Tovik.Desktop;
 
 // Under Tovik, the bare name Input is the game's touch namespace (Tovik.Input); this is the engine's pointer.
-using Input = Tovik.Engine.Input;
 
 /// The game in a desktop window: opens the window and the sound, loads the first scene and
 /// runs the engine's frames until the window is closed, the game quits, or the number of
@@ -69,7 +68,7 @@ public sealed class GameHost
             using var textures = new SvgTextureCache(new SpriteRasterCache(SpriteRasterCache.DefaultDirectory));
             var renderer = new FrameRenderer(fonts, textures);
             var pointer = new WindowPointer();
-            Input.source = pointer;
+            PointerInput.source = pointer;
             Runtime.Draw = renderer.Draw;
             UpdateScreenSize();
             renderer.errorScreen = OpenFirstScene(_options.scene);
@@ -80,7 +79,7 @@ public sealed class GameHost
         finally
         {
             Runtime.Draw = null;
-            Input.source = null;
+            PointerInput.source = null;
             Raylib.CloseWindow();
         }
     }

@@ -53,7 +53,7 @@ public static class Runtime
         Time.Reset();
         Rng.SetSeed(seed);
         Log.Reset();
-        Input.Reset();
+        PointerInput.Reset();
         Scene.active = new Scene("Untitled");
         Scene.persistent = new Scene("DontDestroy");
         EngineServices.Reset();
@@ -69,7 +69,7 @@ public static class Runtime
         Time.deltaTime = delta;
         Time.time += delta;
 
-        Input.BeginFrame();
+        PointerInput.BeginFrame();
         EngineServices.ReadUiPointer();
 
         _fixedAccumulator += delta;

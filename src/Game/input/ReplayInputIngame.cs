@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Tovik.Engine;
-using PointerInput = Tovik.Engine.Input;
 
 namespace Tovik.Input;
 

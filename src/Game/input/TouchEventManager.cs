@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovik.Engine;
 // Inside Tovik.Input the bare name Input is this namespace, not the engine's pointer.
-using PointerInput = Tovik.Engine.Input;
 
 namespace Tovik.Input;
 
