@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovik.Engine;
-// Inside Tovik.Input the bare name Input is this namespace, not the engine's pointer.
 
 namespace Tovik.Input;
 
