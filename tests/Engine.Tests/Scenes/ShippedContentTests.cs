@@ -2,44 +2,34 @@ using Tovik.Engine.Tests.Content;
 
 namespace Tovik.Engine.Tests.Scenes;
 
-/// Every scene and prefab the game ships loads, and runs a frame, without one error in the log.
+/// A whole content folder loads, scene by scene and prefab by prefab, without one error in the log.
+/// The shipped content is checked the same way by the desktop tests, which see every assembly
+/// whose components the scenes use; here the fixtures prove the check itself.
 [Collection("engine")]
 public class ShippedContentTests
 {
     [Fact]
-    public void Every_shipped_scene_and_prefab_loads_without_errors()
-    {
-        var loaded = LoadEverything(FixtureContent.Shipped, testAssets: false);
-        // Before the game ships any scene, the fixtures go through the same path so the check itself is proven.
-        if (loaded == 0) Assert.True(LoadEverything(FixtureContent.Folder, testAssets: true) > 0);
-    }
+    public void Every_fixture_scene_and_prefab_loads_without_errors() =>
+        Assert.True(LoadEverything(FixtureContent.Folder) > 0);
 
-    static int LoadEverything(string content, bool testAssets)
+    static int LoadEverything(string content)
     {
         var count = 0;
         foreach (var scene in NamesIn(content, "scenes", ".scene.json"))
         {
-            using var world = Start(content, testAssets);
+            using var world = FixtureContent.Start(content);
             world.LoadScene(scene);
             AssertNoErrors(world, $"scene {scene}");
             count++;
         }
         foreach (var prefab in NamesIn(content, "prefabs", ".prefab.json"))
         {
-            using var world = Start(content, testAssets);
+            using var world = FixtureContent.Start(content);
             Assert.NotNull(Assets.Load<Prefab>("prefab:" + prefab));
             AssertNoErrors(world, $"prefab {prefab}");
             count++;
         }
         return count;
-    }
-
-    static Headless Start(string content, bool testAssets)
-    {
-        if (testAssets) return FixtureContent.Start(content);
-        var world = Headless.Start(seed: 1, contentPath: content);
-        SceneTypes.Register(typeof(FixtureContent).Assembly);
-        return world;
     }
 
     static IEnumerable<string> NamesIn(string content, string folder, string suffix)

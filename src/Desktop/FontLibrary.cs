@@ -1,0 +1,96 @@
+using System.Globalization;
+using Raylib_cs;
+using Tovik.Engine;
+
+namespace Tovik.Desktop;
+
+/// The typefaces the host draws text with: for each family a text asks for, the system font
+/// fontconfig picks for the player's language, or Raylib's built-in font when there is none
+/// or it fails to load. Each font file is loaded once.
+public sealed class FontLibrary : IDisposable
+{
+    /// Glyphs are rendered at this height and scaled for drawing; large enough for titles.
+    public const int AtlasSize = 64;
+
+    readonly Dictionary<string, TextFont> _byFamily = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<string, TextFont> _byFile = new(StringComparer.Ordinal);
+    TextFont? _builtIn;
+
+    /// The fontconfig language code ("en", "el"...) fonts are picked for.
+    public string language { get; private set; }
+
+    public FontLibrary(string language) => this.language = language;
+
+    /// The characters every font is loaded with: Latin with its accents, Greek, Cyrillic,
+    /// punctuation and a few symbols the game uses.
+    public static int[] CodePoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to)
+        {
+            // Combining marks have no advance of their own and Raylib cannot place them.
+            for (var c = from; c <= to; c++)
+                if (CharUnicodeInfo.GetUnicodeCategory(c) is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark
+                    or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.Format or UnicodeCategory.OtherNotAssigned or UnicodeCategory.Control))
+                    list.Add(c);
+        }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0x24F);     // Latin-1, Latin Extended-A and -B
+        Range(0x370, 0x3FF);    // Greek
+        Range(0x400, 0x4FF);    // Cyrillic
+        Range(0x1E00, 0x1EFF);  // Latin Extended Additional (Vietnamese, Welsh)
+        Range(0x2010, 0x2044);  // dashes, quotes, bullets, ellipsis
+        Range(0x20A0, 0x20BF);  // currency signs
+        list.AddRange(new[] { 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x2713, 0x2714, 0x25B6, 0x25C0 });
+        return list.ToArray();
+    }
+
+    /// The game's plain sans-serif text font.
+    public TextFont Default => ForFamily(Tovik.Engine.Font.DefaultFamily);
+
+    /// The typeface for a text's font asset (the default when it names none).
+    public TextFont For(Tovik.Engine.Font? font) =>
+        ForFamily(font?.FamilyFor(language) ?? Tovik.Engine.Font.DefaultFamily);
+
+    /// Needs the window to be open.
+    public TextFont ForFamily(string family)
+    {
+        if (_byFamily.TryGetValue(family, out var known)) return known;
+        var path = SystemFontFinder.Find(language, family);
+        TextFont font;
+        if (path is null)
+        {
+            Log.MessageOnce("font-missing:" + family, $"no system font found for \"{family}\" in \"{language}\" (fontconfig): using the built-in font");
+            font = BuiltIn();
+        }
+        else if (!_byFile.TryGetValue(path, out font!))
+        {
+            font = LoadFile(path) ?? BuiltIn();
+            _byFile[path] = font;
+        }
+        return _byFamily[family] = font;
+    }
+
+    TextFont BuiltIn() => _builtIn ??= TextFont.BuiltIn();
+
+    TextFont? LoadFile(string path)
+    {
+        var codePoints = CodePoints();
+        var loaded = Raylib.LoadFontEx(path, AtlasSize, codePoints, codePoints.Length);
+        if (Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0 && loaded.Texture.Id != 0)
+        {
+            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+            return new TextFont(loaded, false, path);
+        }
+        Log.Error($"cannot load the font file {path}: using the built-in font");
+        return null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _byFile.Values)
+            if (!f.isBuiltIn) Raylib.UnloadFont(f.font);
+        _byFile.Clear();
+        _byFamily.Clear();
+    }
+}

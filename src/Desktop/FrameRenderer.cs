@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Tovik.Engine;
+using Raylib_cs;
+
+namespace Tovik.Desktop;
+
+/// Draws one frame of the game into the window: the main camera's background, the world,
+/// the UI on top, the error screen when the scene could not be opened, and the F1 overlay.
+/// Runs inside the engine's frame, at its drawing step.
+public sealed class FrameRenderer
+{
+    // The sky of a scene that has no camera yet.
+    static readonly Tovik.Engine.Color NoCameraBackground = new(0.45f, 0.75f, 0.95f);
+
+    readonly FontLibrary _fonts;
+    readonly WorldRenderer _world;
+    readonly UiRenderer _ui;
+    public DebugOverlay overlay { get; } = new();
+    public ErrorScreen? errorScreen { get; set; }
+
+    public FrameRenderer(FontLibrary fonts, SvgTextureCache textures)
+    {
+        _fonts = fonts;
+        _world = new WorldRenderer(textures);
+        _ui = new UiRenderer(textures, fonts);
+    }
+
+    public void Draw()
+    {
+        int width = Screen.width, height = Screen.height;
+        if (errorScreen is { } error)
+        {
+            error.Draw(_fonts.Default, width, height);
+        }
+        else
+        {
+            var camera = Camera.main;
+            var view = WorldView.Of(camera, width, height);
+            Raylib.ClearBackground((camera?.backgroundColor ?? NoCameraBackground).ToRaylib());
+            var items = RenderQueue.CollectForMainCamera();
+            var ui = UiSystem.DrawList();
+            _world.Draw(view, items);
+            // The developer's view of the world under the UI: units, axes and colliders.
+            if (overlay.visible)
+            {
+                WorldGrid.Draw(view);
+                overlay.colliders = ColliderOverlay.Draw(view);
+            }
+            _ui.Draw(ui, height);
+        }
+        overlay.Draw(_fonts.Default, width, height);
+    }
+}

@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tovik.Engine;
+
+namespace Tovik.Desktop;
+
+// Under Tovik, the bare name Input is the game's touch namespace (Tovik.Input); this is the engine's pointer.
+
+/// The game in a desktop window: opens the window and the sound, loads the first scene and
+/// runs the engine's frames until the window is closed, the game quits, or the number of
+/// frames asked for has been drawn.
+public sealed class GameHost
+{
+    readonly HostOptions _options;
+    readonly Action<string> _openScene;
+
+    /// `openScene` opens the first scene by name (the scene loader, unless a tool builds its own).
+    public GameHost(HostOptions options, Action<string>? openScene = null)
+    {
+        _options = options;
+        _openScene = openScene ?? (name => SceneManager.LoadNow(name));
+    }
+
+    /// Exit code: 0 when the game ran (even on its error screen), 1 when the window could not
+    /// be opened, the screenshot asked for could not be written, or the input asked to be
+    /// replayed or recorded could not be.
+    public int Run()
+    {
+        if (_options.logPath is { } logPath)
+        {
+            try { Log.OpenFile(logPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"cannot open the log file {logPath}: {e.Message}");
+            }
+        }
+        try { return RunWindow(); }
+        finally { Log.CloseFile(); }
+    }
+
+    int RunWindow()
+    {
+        Runtime.Reset(_options.seed ?? Environment.TickCount);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            // Raylib's window system crashes instead of failing when there is no X display.
+            Log.Error("cannot open the game window: there is no display (DISPLAY is not set); without a screen, run under xvfb-run");
+            return 1;
+        }
+        RaylibLog.Attach();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.windowWidth, _options.windowHeight, Application.productName);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("cannot open the game window (is there a display? under none, run with xvfb-run)");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "quit"
+            Raylib.SetTargetFPS(60);
+            GlfwClickHook.Install();
+            if (_options.fullscreen) ToggleFullscreen();
+            using var audio = AudioOutput.Open(_options.mute);
+            using var fonts = new FontLibrary(FontLanguage.CodeFor(Application.systemLanguage));
+            using var textures = new SvgTextureCache(new SpriteRasterCache(SpriteRasterCache.DefaultDirectory));
+            var renderer = new FrameRenderer(fonts, textures);
+            var pointer = new WindowPointer();
+            PointerInput.source = pointer;
+            Runtime.Draw = renderer.Draw;
+            UpdateScreenSize();
+            renderer.errorScreen = OpenFirstScene(_options.scene);
+            var inputReplay = InputReplaySession.Begin(_options);
+            var exitCode = Loop(pointer, renderer, textures);
+            return inputReplay.End() ? exitCode : 1;
+        }
+        finally
+        {
+            Runtime.Draw = null;
+            PointerInput.source = null;
+            Raylib.CloseWindow();
+        }
+    }
+
+    ErrorScreen? OpenFirstScene(string name)
+    {
+        try
+        {
+            _openScene(name);
+            return null;
+        }
+        catch (Exception e)
+        {
+            // A scene file's own mistakes are told in full by their message; anything else
+            // is a fault in code, whose stack says where.
+            Log.Error($"cannot open scene \"{name}\": {(e is SceneDataException ? e.Message : e.ToString())}");
+            var reason = e is NotImplementedException or NullReferenceException or InvalidCastException
+                ? $"{e.GetType().Name}: {e.Message}"
+                : e.Message;
+            return new ErrorScreen($"The scene \"{name}\" could not be opened", reason);
+        }
+    }
+
+    int Loop(WindowPointer pointer, FrameRenderer renderer, SvgTextureCache textures)
+    {
+        var exitCode = 0;
+        var work = new Stopwatch();
+        var frame = 0;
+        var closing = false;
+        while (true)
+        {
+            var last = closing || (_options.frames is { } n && frame + 1 >= n);
+            ReadInput(pointer, renderer.overlay);
+            UpdateScreenSize();
+
+            work.Restart();
+            Raylib.BeginDrawing();
+            var delta = Raylib.GetFrameTime();
+            Runtime.Frame(delta);
+            renderer.overlay.Record(delta, (float)work.Elapsed.TotalSeconds);
+            if (last && _options.screenshotPath is { } shot && !ScreenCapture.Save(shot)) exitCode = 1;
+            Raylib.EndDrawing();
+            textures.EndFrame();
+            frame++;
+
+            if (last) break;
+            if (Raylib.WindowShouldClose() || Runtime.quitRequested)
+            {
+                // One more frame only when a screenshot of the last one was asked for.
+                if (_options.screenshotPath is null) break;
+                closing = true;
+            }
+        }
+        return exitCode;
+    }
+
+    // Reused every frame: the pointer copies the keys out at once.
+    static readonly List<Key> Keys = new();
+
+    static void ReadInput(WindowPointer pointer, DebugOverlay overlay)
+    {
+        var keys = Keys;
+        keys.Clear();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys.Add(Key.Back);
+        if (Raylib.IsKeyPressed(KeyboardKey.F2)) keys.Add(Key.Development);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            keys.Add(Key.ToggleFullscreen);
+            ToggleFullscreen();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        {
+            keys.Add(Key.ToggleDebug);
+            overlay.Toggle();
+        }
+        // Raylib compares the button once a frame; the hook also saw what happened in between.
+        var (pressed, released) = GlfwClickHook.Take();
+        var sample = new PointerSample(
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            pressed || Raylib.IsMouseButtonPressed(MouseButton.Left),
+            released || Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.GetMousePosition(),
+            keys);
+        var screenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        pointer.Update(sample, Raylib.GetRenderHeight(), (float)Raylib.GetRenderWidth() / screenWidth);
+    }
+
+    /// Borderless full screen: the desktop's resolution stays as it is.
+    static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    static void UpdateScreenSize()
+    {
+        Screen.width = Math.Max(1, Raylib.GetRenderWidth());
+        Screen.height = Math.Max(1, Raylib.GetRenderHeight());
+        Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+    }
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+
+namespace Tovik.Desktop;
+
+/// How the game was asked to start, from the command line: for people (window size, full
+/// screen, sound) and for automation (a fixed number of frames, a screenshot, a seed, a log).
+public sealed record HostOptions
+{
+    public const string DefaultScene = "Beach";
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public string scene { get; init; } = DefaultScene;
+    public int windowWidth { get; init; } = DefaultWidth;
+    public int windowHeight { get; init; } = DefaultHeight;
+    public bool fullscreen { get; init; }
+    /// Quit after this many frames; null runs until the window is closed.
+    public int? frames { get; init; }
+    /// PNG written from the last frame drawn.
+    public string? screenshotPath { get; init; }
+    /// Seed of the game's random draws; null picks one from the clock.
+    public int? seed { get; init; }
+    public bool mute { get; init; }
+    public string? logPath { get; init; }
+    /// Input recording written when the window closes.
+    public string? recordPath { get; init; }
+    /// Input recording played from the first frame.
+    public string? replayPath { get; init; }
+    public bool showHelp { get; init; }
+
+    public const string Usage =
+        """
+        usage: Tovik.Desktop [options]
+          --scene NAME        scene to open (default: Beach)
+          --windowed WxH      window size in pixels (default: 1280x720)
+          --fullscreen        start in full screen
+          --frames N          quit after N frames
+          --screenshot FILE   write the last frame to FILE as PNG
+          --seed N            seed of the random draws
+          --mute              no sound
+          --log FILE          also write the log to FILE
+          --record FILE       record the finger to FILE (written when the window closes)
+          --replay FILE       play the finger recorded in FILE from the first frame
+          --help              show this text
+        keys: F11 full screen, F1 debug overlay, Escape back
+        """;
+
+    /// Reads the arguments; on a mistake returns false with a one-line reason in `error`.
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
+    {
+        options = new HostOptions();
+        error = "";
+        bool windowed = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionException($"{arg} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (arg)
+                {
+                    case "--scene":
+                        var scene = Value();
+                        if (scene.Trim().Length == 0) throw new OptionException("--scene needs a scene name");
+                        options = options with { scene = scene };
+                        break;
+                    case "--windowed":
+                        var (w, h) = ParseSize(Value());
+                        options = options with { windowWidth = w, windowHeight = h };
+                        windowed = true;
+                        break;
+                    case "--fullscreen": options = options with { fullscreen = true }; break;
+                    case "--frames": options = options with { frames = ParseCount(arg, Value(), minimum: 1) }; break;
+                    case "--screenshot": options = options with { screenshotPath = Value() }; break;
+                    case "--seed": options = options with { seed = ParseInt(arg, Value()) }; break;
+                    case "--mute": options = options with { mute = true }; break;
+                    case "--log": options = options with { logPath = Value() }; break;
+                    case "--record": options = options with { recordPath = Value() }; break;
+                    case "--replay": options = options with { replayPath = Value() }; break;
+                    case "--help" or "-h": options = options with { showHelp = true }; break;
+                    default: throw new OptionException($"unknown option \"{arg}\"");
+                }
+            }
+            catch (OptionException e)
+            {
+                error = e.Message;
+                return false;
+            }
+        }
+        if (windowed && options.fullscreen)
+        {
+            error = "--windowed and --fullscreen cannot be used together";
+            return false;
+        }
+        // Recording over the file being replayed would lose it.
+        if (options.recordPath is { } record && options.replayPath is { } replay
+            && string.Equals(Path.GetFullPath(record), Path.GetFullPath(replay), StringComparison.Ordinal))
+        {
+            error = "--record and --replay cannot name the same file";
+            return false;
+        }
+        return true;
+    }
+
+    static (int w, int h) ParseSize(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            throw new OptionException($"--windowed expects WIDTHxHEIGHT such as 1280x720, not \"{text}\"");
+        // Smaller than this and the big tap targets no longer fit; larger is no real screen.
+        if (w < 160 || h < 120 || w > 16384 || h > 16384)
+            throw new OptionException($"--windowed size {w}x{h} is out of range (160x120 to 16384x16384)");
+        return (w, h);
+    }
+
+    static int ParseCount(string option, string text, int minimum)
+    {
+        var n = ParseInt(option, text);
+        if (n < minimum) throw new OptionException($"{option} must be at least {minimum}, not {n}");
+        return n;
+    }
+
+    static int ParseInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new OptionException($"{option} expects a whole number, not \"{text}\"");
+
+    sealed class OptionException(string message) : Exception(message);
+}

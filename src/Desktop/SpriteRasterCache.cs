@@ -1,0 +1,77 @@
+using System.Security.Cryptography;
+using Tovik.Engine;
+
+namespace Tovik.Desktop;
+
+/// Rasterised SVG art kept on disk, keyed by the file's content and the raster size, so a warm
+/// start reads PNGs instead of drawing every SVG again, and edited art is never shown stale.
+public sealed class SpriteRasterCache
+{
+    // Bump when the rasteriser changes its output, so old cached pictures are not reused.
+    const string FormatVersion = "svg-raster-2";
+
+    public string directory { get; }
+    public int rasterised { get; private set; }
+    public int readFromDisk { get; private set; }
+
+    public SpriteRasterCache(string directory) => this.directory = directory;
+
+    /// The cache folder under the player's data folder.
+    public static string DefaultDirectory => Path.Combine(Paths.persistentDataPath, "cache", "sprites");
+
+    /// The pixels of an SVG file at a size. Throws IOException when the file cannot be read and
+    /// InvalidDataException when it is no SVG; a failing disk cache only costs time.
+    public RgbaImage Get(string svgPath, int width, int height, Rect? region = null)
+    {
+        var svg = File.ReadAllBytes(svgPath);
+        var file = Path.Combine(directory, KeyFor(svg, width, height, region) + ".png");
+        if (TryRead(file, width, height) is { } cached)
+        {
+            readFromDisk++;
+            return cached;
+        }
+        var image = SvgRasterizer.Rasterize(svg, width, height, region);
+        rasterised++;
+        TryWrite(file, image);
+        return image;
+    }
+
+    public static string KeyFor(byte[] svg, int width, int height, Rect? region = null)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        sha.AppendData(svg);
+        var part = region is { } r ? FormattableString.Invariant($"{r.x},{r.y},{r.width},{r.height}") : "whole";
+        sha.AppendData(System.Text.Encoding.UTF8.GetBytes($"|{width}x{height}|{part}|{FormatVersion}"));
+        return Convert.ToHexStringLower(sha.GetHashAndReset());
+    }
+
+    static RgbaImage? TryRead(string file, int width, int height)
+    {
+        try
+        {
+            if (!File.Exists(file)) return null;
+            var image = RgbaImage.DecodePng(File.ReadAllBytes(file));
+            return image is not null && image.width == width && image.height == height ? image : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    void TryWrite(string file, RgbaImage image)
+    {
+        var temp = file + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(directory);
+            File.WriteAllBytes(temp, image.EncodePng());
+            File.Move(temp, file, overwrite: true);   // whole pictures only: a crash leaves no half file
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.ErrorOnce("sprite-cache-write", $"cannot write the sprite cache in {directory}: {e.Message}");
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tovik.Engine;
+
+namespace Tovik.Desktop;
+
+/// The GPU textures of the SVG art: each sprite is rasterised once per size it is drawn at
+/// (sizes come from a few scale steps, see ScaleBuckets), kept in memory, and its pixels are
+/// kept on disk by the SpriteRasterCache so the next start is fast. Missing or broken art
+/// draws as a loud checker and logs one error.
+public sealed class SvgTextureCache : IDisposable
+{
+    // Larger rasters are scaled down to this: beyond it textures cost more than they show.
+    const int MaximumTextureSide = 4096;
+    // A size of a sprite no longer drawn for this many frames is freed once another size exists.
+    const int StaleFrames = 300;
+
+    readonly record struct Key(string path, int width, int height, Rect? region);
+
+    sealed class Entry
+    {
+        public Texture2D texture;
+        public bool placeholder;
+        public int lastUsed;
+    }
+
+    readonly SpriteRasterCache _rasters;
+    readonly Dictionary<Key, Entry> _textures = new();
+    Texture2D? _placeholder;
+    int _frame;
+
+    public SvgTextureCache(SpriteRasterCache rasters) => _rasters = rasters;
+
+    public int count => _textures.Count;
+
+    /// Pixel size of a sprite's raster when drawn in the world at the camera's pixels per unit.
+    public static (int width, int height) WorldRasterSize(Sprite sprite, float cameraPixelsPerUnit)
+    {
+        var bucket = ScaleBuckets.For(cameraPixelsPerUnit);
+        var ppu = sprite.pixelsPerUnit > 0 ? sprite.pixelsPerUnit : 100f;
+        return Clamp(sprite.size * (bucket / ppu));
+    }
+
+    /// Pixel size of a sprite's raster when drawn `screenSize` pixels large (a UI image).
+    public static (int width, int height) ScreenRasterSize(Sprite sprite, Vector2 screenSize)
+    {
+        if (sprite.size.X <= 0 || sprite.size.Y <= 0) return (1, 1);
+        var ratio = MathF.Max(screenSize.X / sprite.size.X, screenSize.Y / sprite.size.Y);
+        return Clamp(sprite.size * ScaleBuckets.ForRatio(ratio));
+    }
+
+    static (int, int) Clamp(Vector2 size)
+    {
+        var w = Math.Max(1f, size.X);
+        var h = Math.Max(1f, size.Y);
+        var shrink = MathF.Min(1f, MaximumTextureSide / MathF.Max(w, h));
+        return (Math.Max(1, (int)MathF.Ceiling(w * shrink - 0.001f)), Math.Max(1, (int)MathF.Ceiling(h * shrink - 0.001f)));
+    }
+
+    /// The texture of a sprite at a raster size; needs the window's drawing context. Null for a
+    /// sprite made in code without a picture: it is drawn as a plain quad of its colour.
+    public Texture2D? Get(Sprite sprite, (int width, int height) size)
+    {
+        var path = sprite.sourcePath;
+        if (string.IsNullOrEmpty(path)) return sprite.isPlaceholder ? Placeholder() : null;
+        // A sprite that is a part of a sheet rasterises only its part.
+        Rect? region = sprite.rect == new Rect(0, 0, sprite.size.X, sprite.size.Y) ? null : sprite.rect;
+        var key = new Key(path, size.width, size.height, region);
+        if (!_textures.TryGetValue(key, out var entry))
+        {
+            entry = Load(sprite, key);
+            _textures[key] = entry;
+        }
+        entry.lastUsed = _frame;
+        return entry.texture;
+    }
+
+    Entry Load(Sprite sprite, Key key)
+    {
+        try
+        {
+            var image = _rasters.Get(key.path, key.width, key.height, key.region);
+            return new Entry { texture = Upload(image) };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // One line per broken file, not one per size or per frame.
+            Log.ErrorOnce("sprite-broken:" + key.path, $"cannot draw sprite \"{sprite.name}\" from {key.path}: {e.Message}; showing a checker");
+            return new Entry { texture = Placeholder(), placeholder = true };
+        }
+    }
+
+    Texture2D Placeholder() => _placeholder ??= Upload(CheckerPlaceholder.Make(), smooth: false);
+
+    /// Copies straight-alpha pixels to a texture; clamped edges so filtering does not wrap.
+    public static Texture2D Upload(RgbaImage image, bool smooth = true)
+    {
+        var handle = GCHandle.Alloc(image.pixels, GCHandleType.Pinned);
+        try
+        {
+            Texture2D texture;
+            unsafe
+            {
+                var raylibImage = new Image
+                {
+                    Data = (void*)handle.AddrOfPinnedObject(),
+                    Width = image.width,
+                    Height = image.height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                texture = Raylib.LoadTextureFromImage(raylibImage);
+            }
+            Raylib.SetTextureFilter(texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+        finally { handle.Free(); }
+    }
+
+    /// Called once a frame after drawing: frees sizes that a resize or zoom left behind.
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0) return;
+        var stale = _textures
+            .Where(kv => !kv.Value.placeholder && _frame - kv.Value.lastUsed > StaleFrames
+                         && _textures.Any(o => o.Key.path == kv.Key.path && o.Value.lastUsed > kv.Value.lastUsed))
+            .Select(kv => kv.Key)
+            .ToList();
+        foreach (var key in stale)
+        {
+            Raylib.UnloadTexture(_textures[key].texture);
+            _textures.Remove(key);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _textures.Values)
+            if (!e.placeholder) Raylib.UnloadTexture(e.texture);
+        _textures.Clear();
+        if (_placeholder is { } p) Raylib.UnloadTexture(p);
+        _placeholder = null;
+    }
+}

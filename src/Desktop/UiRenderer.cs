@@ -1,0 +1,67 @@
+using System.Numerics;
+using Raylib_cs;
+using Tovik.Engine;
+
+namespace Tovik.Desktop;
+
+/// Draws the UI draw list over the world: images (a sprite stretched over the element's
+/// rectangle, or a plain colour) and texts in their font, size, colour and alignment.
+public sealed class UiRenderer
+{
+    readonly SvgTextureCache _textures;
+    readonly FontLibrary _fonts;
+
+    public UiRenderer(SvgTextureCache textures, FontLibrary fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+    }
+
+    public void Draw(IReadOnlyList<UiDrawItem> items, int screenHeight)
+    {
+        QuadDrawing.Begin2D();
+        foreach (var item in items)
+        {
+            try
+            {
+                if (item.kind == UiDrawKind.Image) DrawImage(item, screenHeight);
+                else DrawText(item, screenHeight);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.ErrorOnce("ui-draw:" + item.graphic.GetType().Name + ":" + e.GetType().Name,
+                    $"cannot draw {item.kind} of {item.graphic}: {e.Message}");
+            }
+        }
+        QuadDrawing.End2D();
+    }
+
+    /// The engine's rectangle (bottom-left origin, y up) as (left, top, width, height) in the window.
+    public static Vector4 ToWindow(Rect rect, int screenHeight) =>
+        new(rect.x, screenHeight - rect.yMax, rect.width, rect.height);
+
+    void DrawImage(UiDrawItem item, int screenHeight)
+    {
+        var box = ToWindow(item.rect, screenHeight);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        corners[0] = new Vector2(box.X, box.Y + box.W);
+        corners[1] = new Vector2(box.X + box.Z, box.Y + box.W);
+        corners[2] = new Vector2(box.X + box.Z, box.Y);
+        corners[3] = new Vector2(box.X, box.Y);
+        var texture = item.sprite is { } sprite
+            ? _textures.Get(sprite, SvgTextureCache.ScreenRasterSize(sprite, item.rect.size))
+            : null;
+        QuadDrawing.Quad(texture, corners, item.color.ToRaylib());
+    }
+
+    void DrawText(UiDrawItem item, int screenHeight)
+    {
+        if (string.IsNullOrEmpty(item.text) || item.fontSize <= 0) return;
+        var font = _fonts.For(item.font);
+        var size = item.fontSize;
+        var box = ToWindow(item.rect, screenHeight);
+        var colour = item.color.ToRaylib();
+        foreach (var line in TextLayout.Arrange(item.text, box, size, item.alignment, item.wrap, s => font.Measure(s, size).X))
+            font.Draw(line.text, line.topLeft, size, colour);
+    }
+}

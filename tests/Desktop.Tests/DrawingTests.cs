@@ -1,0 +1,142 @@
+using Raylib_cs;
+
+namespace Tovik.Desktop.Tests;
+
+/// The host's drawing in a real (hidden) window, checked pixel by pixel: where things land,
+/// which way is up, pivots, flips, and that each picture keeps its own texture.
+[Collection("engine")]
+public sealed class DrawingTests : IDisposable
+{
+    const int Width = 320, Height = 180;   // 18 pixels a unit with the camera's size of 5
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "tovik-draw-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    void Art(string name, string colour, string pivot) =>
+        File.WriteAllText(Path.Combine(_dir, "sprites", name + ".svg"),
+            $"<svg xmlns='http://www.w3.org/2000/svg' width='100' height='100' data-pivot='{pivot}'><rect width='100' height='100' fill='{colour}'/></svg>");
+
+    static SceneObject Put(string sprite, float x, float y, int order, bool flipX = false)
+    {
+        var o = new SceneObject(sprite);
+        o.transform.position = new Vector3(x, y, 0);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.sprite = Assets.Load<Sprite>("sprite:" + sprite);
+        r.sortingOrder = order;
+        r.flipX = flipX;
+        return o;
+    }
+
+    [DisplayFact]
+    public void SpritesAndMeshesLandWhereTheCameraSeesThem()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "sprites"));
+        Directory.CreateDirectory(Path.Combine(_dir, "scenes"));
+        Art("red", "#ff0000", "0 0");
+        Art("blue", "#0000ff", "0 0");
+        Art("yellow", "#ffff00", "0.5 0.5");
+        Art("cyan", "#00ffff", "0.5 0.5");
+        using var world = Headless.Start(contentPath: _dir);
+        world.Camera.backgroundColor = new Tovik.Engine.Color(0, 0, 0);
+        Screen.width = Width;
+        Screen.height = Height;
+
+        Put("red", 0, 0, order: 0);                    // pivot at its bottom-left corner: up and right of the centre
+        Put("blue", -3, 0, order: 0, flipX: true);     // mirrored about its pivot: left of x = -3
+        var mesh = new SceneObject("Mesh");
+        mesh.transform.position = new Vector3(-1, -4, 0);
+        var triangles = new Tovik.Engine.Mesh();
+        triangles.SetVertices(new[] { new Vector2(0, 0), new Vector2(2, 0), new Vector2(2, 2), new Vector2(0, 2) });
+        triangles.uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) };
+        triangles.triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        mesh.AddComponent<MeshFilter>().mesh = triangles;
+        var meshRenderer = mesh.AddComponent<MeshRenderer>();
+        meshRenderer.sortingOrder = 1;
+        meshRenderer.sharedMaterial = new Tovik.Engine.Material { mainTexture = Assets.Load<Sprite>("sprite:cyan") };
+        Put("yellow", 4, 3, order: 2);                 // drawn after the mesh: must keep its own picture
+        world.Step();
+
+        var pixels = TestWindow.Draw(Width, Height, Path.Combine(_dir, "cache"), frames: 1);
+        Assert.Equal((255, 0, 0), pixels[169, 81]);    // x 0..1, y 0..1 in the world
+        Assert.Equal((0, 0, 0), pixels[151, 81]);      // left of the red pivot
+        Assert.Equal((0, 0, 0), pixels[169, 99]);      // below it
+        Assert.Equal((0, 0, 255), pixels[97, 81]);     // x -4..-3
+        Assert.Equal((0, 0, 0), pixels[115, 81]);      // not right of its pivot
+        Assert.Equal((0, 255, 255), pixels[160, 144]); // the textured mesh: x -1..1, y -4..-2
+        Assert.Equal((255, 255, 0), pixels[232, 36]);  // centred on (4, 3)
+    }
+
+    [DisplayFact]
+    public void BrokenArtDrawsALoudCheckerAndIsReportedOnce()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "sprites"));
+        Directory.CreateDirectory(Path.Combine(_dir, "scenes"));
+        // The root element is fine (so the sprite loads); the picture inside is cut off.
+        File.WriteAllText(Path.Combine(_dir, "sprites", "broken.svg"),
+            "<svg xmlns='http://www.w3.org/2000/svg' width='100' height='100' data-pivot='0.5 0.5'><rect width='100' height='100' fill='#00");
+        using var world = Headless.Start(contentPath: _dir);
+        world.Camera.backgroundColor = new Tovik.Engine.Color(0.2f, 0.6f, 0.2f);
+        Screen.width = Width;
+        Screen.height = Height;
+        Put("broken", 0, 0, order: 0);
+        world.Step();
+
+        var pixels = TestWindow.Draw(Width, Height, Path.Combine(_dir, "cache"), frames: 3);
+        Assert.Contains(pixels[160, 90], new[] { (255, 0, 255), (0, 0, 0) });
+        var errors = world.Errors.Where(e => e.Contains("broken")).ToList();
+        Assert.Single(errors);
+        Assert.Contains("checker", errors[0]);
+        Assert.Empty(Directory.Exists(Path.Combine(_dir, "cache")) ? Directory.GetFiles(Path.Combine(_dir, "cache")) : Array.Empty<string>());
+    }
+}
+
+/// Opens a hidden Raylib window, draws one engine frame with the host's renderer and returns
+/// the pixels (x from the left, y from the top).
+public static class TestWindow
+{
+    public sealed class Pixels(int width, byte[] rgba)
+    {
+        public (int r, int g, int b) this[int x, int y]
+        {
+            get
+            {
+                var i = (y * width + x) * 4;
+                return (rgba[i], rgba[i + 1], rgba[i + 2]);
+            }
+        }
+    }
+
+    /// Draws `frames` times (what a broken picture does more than once shows up) and returns the last.
+    public static unsafe Pixels Draw(int width, int height, string cacheDir, int frames)
+    {
+        DisplayFactAttribute.RequireDisplay();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, "Tovik drawing test");
+        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
+        try
+        {
+            using var fonts = new FontLibrary("en");
+            using var textures = new SvgTextureCache(new SpriteRasterCache(cacheDir));
+            var renderer = new FrameRenderer(fonts, textures);
+            for (var i = 1; i < frames; i++)
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw();
+                Raylib.EndDrawing();
+            }
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            Rlgl.DrawRenderBatchActive();
+            var screen = Raylib.LoadImageFromScreen();
+            var rgba = new ReadOnlySpan<byte>(screen.Data, width * height * 4).ToArray();
+            Raylib.UnloadImage(screen);
+            Raylib.EndDrawing();
+            return new Pixels(width, rgba);
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+}

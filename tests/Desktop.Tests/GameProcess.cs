@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace Tovik.Desktop.Tests;
+
+/// Runs the built game as a child process, with its own data folder so its caches and
+/// saves do not touch the player's.
+public sealed class GameProcess : IDisposable
+{
+    public string dataDir { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tovik-game-" + Guid.NewGuid().ToString("N"));
+    public string FileIn(string name) => System.IO.Path.Combine(dataDir, name);
+
+    public GameProcess() => Directory.CreateDirectory(dataDir);
+
+    public record Result(int exitCode, string stdout, string stderr);
+
+    /// The desktop build beside this test build (same configuration).
+    public static string GameDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        var configuration = here.Parent?.Name ?? "Debug";   // .../bin/Debug/net10.0/
+        for (var dir = here; dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(System.IO.Path.Combine(dir.FullName, "Tovik.slnx"))) continue;
+            var dll = System.IO.Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, "net10.0", "Tovik.Desktop.dll");
+            if (File.Exists(dll)) return dll;
+            throw new FileNotFoundException($"the desktop build is missing: {dll}");
+        }
+        throw new DirectoryNotFoundException($"no Tovik.slnx above {AppContext.BaseDirectory}");
+    }
+
+    /// Runs the game in a window: fails, saying how to get one, when there is no display.
+    public Result RunInWindow(params string[] args)
+    {
+        DisplayFactAttribute.RequireDisplay();
+        return Run(args);
+    }
+
+    /// Gives the game an ALSA sound card that plays into nothing, through the child's own
+    /// home folder, so the sound output is opened the same way on machines without a card.
+    public void UseNullSoundCard()
+    {
+        var home = System.IO.Path.Combine(dataDir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(System.IO.Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        _home = home;
+    }
+
+    string? _home;
+
+    public Result Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(GameDll());
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["XDG_DATA_HOME"] = dataDir;
+        if (_home is not null) start.Environment["HOME"] = _home;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not quit within two minutes; stderr so far:\n{stderr.Result}");
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

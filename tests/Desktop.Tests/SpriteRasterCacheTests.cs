@@ -1,0 +1,72 @@
+namespace Tovik.Desktop.Tests;
+
+public sealed class SpriteRasterCacheTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "tovik-raster-" + Guid.NewGuid().ToString("N"));
+    string CacheDir => Path.Combine(_dir, "cache", "sprites");
+    string SvgPath => Path.Combine(_dir, "art.svg");
+
+    public SpriteRasterCacheTests()
+    {
+        Directory.CreateDirectory(_dir);
+        WriteArt("#ff0000");
+    }
+
+    void WriteArt(string colour) =>
+        File.WriteAllText(SvgPath, $"<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10'><circle cx='5' cy='5' r='4' fill='{colour}'/></svg>");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void AWarmStartReadsTheCachedPictureInsteadOfRasterising()
+    {
+        var cold = new SpriteRasterCache(CacheDir);
+        var first = cold.Get(SvgPath, 32, 32);
+        Assert.Equal((1, 0), (cold.rasterised, cold.readFromDisk));
+        Assert.Single(Directory.GetFiles(CacheDir, "*.png"));
+
+        var warm = new SpriteRasterCache(CacheDir);
+        var second = warm.Get(SvgPath, 32, 32);
+        Assert.Equal((0, 1), (warm.rasterised, warm.readFromDisk));
+        Assert.Equal(first.pixels, second.pixels);
+    }
+
+    [Fact]
+    public void EditedArtOrAnotherSizeIsRasterisedAgain()
+    {
+        var cache = new SpriteRasterCache(CacheDir);
+        var red = cache.Get(SvgPath, 32, 32);
+        cache.Get(SvgPath, 48, 48);
+        WriteArt("#0000ff");
+        var blue = cache.Get(SvgPath, 32, 32);
+        Assert.Equal(3, cache.rasterised);
+        Assert.Equal((255, 0, 0, 255), red[16, 16]);
+        Assert.Equal((0, 0, 255, 255), blue[16, 16]);
+    }
+
+    [Fact]
+    public void ADamagedCacheFileIsReplaced()
+    {
+        var cache = new SpriteRasterCache(CacheDir);
+        cache.Get(SvgPath, 16, 16);
+        var file = Directory.GetFiles(CacheDir, "*.png").Single();
+        File.WriteAllText(file, "half a png");
+        var again = new SpriteRasterCache(CacheDir);
+        var image = again.Get(SvgPath, 16, 16);
+        Assert.Equal(1, again.rasterised);
+        Assert.Equal((255, 0, 0, 255), image[8, 8]);
+        Assert.NotNull(RgbaImage.DecodePng(File.ReadAllBytes(file)));
+        Assert.Empty(Directory.GetFiles(CacheDir, "*.tmp"));
+    }
+
+    [Fact]
+    public void AMissingFileIsAnIoErrorAndWritesNothing()
+    {
+        var cache = new SpriteRasterCache(CacheDir);
+        Assert.ThrowsAny<IOException>(() => cache.Get(Path.Combine(_dir, "nope.svg"), 16, 16));
+        Assert.False(Directory.Exists(CacheDir));
+    }
+}

@@ -1,0 +1,4 @@
+global using System.Numerics;
+global using Tovik.Desktop;
+global using Tovik.Engine;
+global using Tovik.Engine.Testing;

@@ -1,0 +1,90 @@
+using SkiaSharp;
+
+namespace Tovik.Desktop.Tests;
+
+/// The real game in a real window (under Xvfb on CI): it starts, draws, writes its
+/// screenshot and quits by itself.
+public class WindowSmokeTests
+{
+    static SKBitmap ReadScreenshot(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        var bitmap = SKBitmap.Decode(path);
+        Assert.NotNull(bitmap);
+        return bitmap;
+    }
+
+    /// Counts distinct colours on a coarse grid: a blank or one-colour frame has one.
+    static int DistinctColours(SKBitmap bitmap)
+    {
+        var colours = new HashSet<SKColor>();
+        for (var y = 0; y < bitmap.Height; y += 7)
+            for (var x = 0; x < bitmap.Width; x += 7)
+                colours.Add(bitmap.GetPixel(x, y));
+        return colours.Count;
+    }
+
+    [DisplayFact]
+    public void TheGameDrawsItsFirstSceneAndQuitsAfterTheFramesAsked()
+    {
+        using var game = new GameProcess();
+        var shot = game.FileIn("first.png");
+        var log = game.FileIn("run.log");
+        var run = game.RunInWindow("--frames", "30", "--screenshot", shot, "--mute", "--windowed", "640x360", "--seed", "1", "--log", log);
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.stderr}");
+        // The shipped first scene and its art load cleanly: no error screen, no checker.
+        Assert.DoesNotContain(File.ReadAllLines(log), l => l.StartsWith("error: "));
+        using var bitmap = ReadScreenshot(shot);
+        Assert.Equal((640, 360), (bitmap.Width, bitmap.Height));
+        Assert.True(DistinctColours(bitmap) > 8, "the screenshot is blank");
+    }
+
+    [DisplayFact]
+    public void ASceneThatCannotBeOpenedShowsTheErrorOnScreenAndInTheLog()
+    {
+        using var game = new GameProcess();
+        var shot = game.FileIn("error.png");
+        var log = game.FileIn("run.log");
+        var run = game.RunInWindow("--scene", "NoSuchScene", "--frames", "10", "--screenshot", shot, "--mute", "--log", log);
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.stderr}");
+        using var bitmap = ReadScreenshot(shot);
+        Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
+        Assert.True(DistinctColours(bitmap) > 8, "the error screen is blank");
+        var lines = File.ReadAllLines(log);
+        Assert.Contains(lines, l => l.StartsWith("error: ") && l.Contains("NoSuchScene"));
+    }
+
+    [DisplayFact]
+    public void WithASoundCardTheGamePlaysThroughRaylibAndRunsCleanly()
+    {
+        using var game = new GameProcess();
+        game.UseNullSoundCard();
+        var log = game.FileIn("run.log");
+        var run = game.RunInWindow("--frames", "20", "--windowed", "320x180", "--log", log);
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.stderr}");
+        var lines = File.ReadAllLines(log);
+        Assert.Contains("message: sound is on", lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("error: "));
+    }
+
+    [DisplayFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        using var game = new GameProcess();
+        var notAFolder = game.FileIn("plain-file");
+        File.WriteAllText(notAFolder, "");
+        var run = game.RunInWindow("--frames", "2", "--screenshot", Path.Combine(notAFolder, "shot.png"), "--mute", "--windowed", "320x180");
+        Assert.Equal(1, run.exitCode);
+        Assert.Contains("cannot write the screenshot", run.stderr);
+    }
+
+    [Fact]
+    public void AnUnknownOptionPrintsTheUsageAndExitsWithTwo()
+    {
+        using var game = new GameProcess();
+        var run = game.Run("--bogus");
+        Assert.Equal(2, run.exitCode);
+        Assert.Contains("unknown option \"--bogus\"", run.stderr);
+        Assert.Contains("--screenshot FILE", run.stderr);
+    }
+}
