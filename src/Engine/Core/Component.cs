@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tovik.Engine;
 
 /// A piece of a scene object. Plain components (the transform) have no life cycle;
@@ -31,6 +33,6 @@ public abstract class Component
 public static class PresenceExtensions
 {
     /// "Present": the reference is set and what it names has not been destroyed.
-    public static bool IsPresent(this Component? c) => c is not null && !c.isDestroyed && c.IsAttached;
-    public static bool IsPresent(this SceneObject? o) => o is not null && !o.isDestroyed;
+    public static bool IsPresent([NotNullWhen(true)] this Component? c) => c is not null && !c.isDestroyed && c.IsAttached;
+    public static bool IsPresent([NotNullWhen(true)] this SceneObject? o) => o is not null && !o.isDestroyed;
 }
