@@ -5,7 +5,6 @@ using Tovik.Engine;
 
 namespace Tovik.Desktop;
 
-// Under Tovik, the bare name Input is the game's touch namespace (Tovik.Input); this is the engine's pointer.
 
 /// The game in a desktop window: opens the window and the sound, loads the first scene and
 /// runs the engine's frames until the window is closed, the game quits, or the number of

@@ -1,6 +1,5 @@
 namespace Tovik.Desktop.Tests;
 
-// Under Tovik, the bare name Input is the game's touch namespace (Tovik.Input); this is the engine's pointer.
 
 /// The mouse seen through the engine's Input, as the game reads it.
 [Collection("engine")]

@@ -2,7 +2,6 @@ using Tovik.Engine;
 
 namespace Tovik.Desktop.Demo;
 
-// Under Tovik, the bare name Input is the game's touch namespace (Tovik.Input); this is the engine's pointer.
 
 /// A stand-in until the game's own touch reactions exist: a tap that lands on this object
 /// (the top-drawn collider under the finger) bounces it and plays its sound, so the whole
