@@ -1,0 +1,269 @@
+using System.Numerics;
+using Tovik.Engine;
+using Tovik.Navigation.CustomSpace;
+
+namespace Tovik.Navigation;
+
+/// Finds the way a character goes, over the cells of a grid or over the nodes of a graph.
+///
+/// Both searches step to the eight neighbours of a cell (or along a node's connections) with the
+/// straight-line distance as the cost and the straight-line distance to the goal as the estimate.
+/// The open list is ordered by (estimate, order of insertion), so among equal estimates the entry
+/// added first is expanded first and a path follows the neighbour order. A cell can sit in the
+/// open list several times; an entry whose cell has been expanded since it was last improved
+/// would expand it again with the same cost, which changes nothing, so it is passed over.
+/// A goal that cannot be reached still gives a path: to the reached cell nearest the goal in a
+/// straight line (among equals, the one reached first), so a tap on the sea brings the hero to
+/// the shore. The result runs from the start to the goal, each entry with its cost from the start,
+/// and always holds at least the start.
+///
+/// Searches share one node table and open list per thread, kept between searches: planning
+/// allocates only the path it returns.
+public class AStar
+{
+    static readonly float Diagonal = MathF.Sqrt(2f);
+
+    /// Cells (or nodes) expanded by the last search of this thread: a measure of its work.
+    public static int LastExpandedCount => SearchWorkspace.Current.expandedCount;
+
+    /// Path between two cell ids of `map` over the cells whose area is named in `canGo`.
+    /// A cell is reached only if its cost from the start is below `maxDist` (0: no bound).
+    /// None only when there is no grid.
+    public static List<WeightValue<int>>? Process(NavGrid? map, string[]? canGo, int start, int end, float maxDist)
+    {
+        if (map is null) return null;
+        var width = map.width;
+        var cells = map.map;
+        // A grid without columns has no cell to go to: the path is the start alone.
+        if (width <= 0 || cells is null) return new List<WeightValue<int>> { new(start, 0, null) };
+        // Rows the map holds no cells for are outside the grid.
+        var rows = Math.Max(0, Math.Min(map.height, cells.Length / width));
+        var cellCount = width * rows;
+
+        var ws = SearchWorkspace.Current;
+        ws.Begin(cellCount + 1);
+        var stamp = ws.stamp;
+        var cost = ws.cost;
+        var reached = ws.reached;
+        var expanded = ws.expanded;
+        var open = ws.open;
+        var passable = PassableValues(ws, map.walkableAreas, canGo, out var valueCount);
+
+        // A start that is not one of the cells (an agent off the grid) still has a table entry.
+        var outside = cellCount;
+        var startSlot = (uint)start < (uint)cellCount ? start : outside;
+        var endSlot = (uint)end < (uint)cellCount ? end : end == start ? startSlot : -1;
+        float goalX = end % width, goalY = end / width;
+
+        ws.Reach(startSlot, 0, -1);
+        open.Push(0, startSlot);
+        while (open.Count > 0)
+        {
+            var k = open.Pop();
+            if (k == endSlot) break;
+            if (expanded[k] == stamp) continue;
+            expanded[k] = stamp;
+            ws.expandedCount++;
+
+            var id = k == outside ? start : k;
+            int cx = id % width, cy = id / width;
+            var costK = cost[k];
+            for (var dy = -1; dy <= 1; dy++)
+            {
+                var ny = cy + dy;
+                if ((uint)ny >= (uint)rows) continue;
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    var nx = cx + dx;
+                    if ((uint)nx >= (uint)width) continue;
+                    var n = nx + ny * width;
+                    if (n == id) continue;
+                    int value = cells[n];
+                    if ((uint)value >= (uint)valueCount || !passable[value]) continue;
+                    var g = costK + (dx != 0 && dy != 0 ? Diagonal : 1f);
+                    if (maxDist != 0 && !(g < maxDist)) continue;
+                    if (reached[n] == stamp)
+                    {
+                        if (!(g < cost[n])) continue;
+                        ws.Improve(n, g, k);
+                    }
+                    else ws.Reach(n, g, k);
+                    float hx = nx - goalX, hy = ny - goalY;
+                    open.Push(g + MathF.Sqrt(hx * hx + hy * hy), n);
+                }
+            }
+        }
+
+        if (endSlot >= 0 && reached[endSlot] == stamp) return GridPath(ws, endSlot, start, outside);
+
+        // The goal was not reached: the reached cell nearest to it, the first one among equals.
+        var best = startSlot;
+        var nearest = Distance(start % width - goalX, start / width - goalY);
+        for (var i = 0; i < ws.orderCount; i++)
+        {
+            var slot = ws.order[i];
+            var id = slot == outside ? start : slot;
+            var d = Distance(id % width - goalX, id / width - goalY);
+            if (d < nearest)
+            {
+                best = slot;
+                nearest = d;
+            }
+        }
+        return GridPath(ws, best, start, outside);
+    }
+
+    /// Path between two nodes of a graph along the connections whose area is named in `canGo`.
+    /// None when there is no graph, or when the start or the goal is not one of its nodes.
+    public static List<WeightValue<Vector2>>? Process(CustomNode[]? graph, List<string>? canGo, int start, int end)
+    {
+        if (graph is null) return null;
+        if (!IsNode(graph, start) || !IsNode(graph, end))
+        {
+            Log.Error($"AStar: no path from node {start} to node {end}: the graph has {graph.Length} nodes");
+            return null;
+        }
+
+        var ws = SearchWorkspace.Current;
+        ws.Begin(graph.Length);
+        var stamp = ws.stamp;
+        var cost = ws.cost;
+        var reached = ws.reached;
+        var expanded = ws.expanded;
+        var open = ws.open;
+        var goal = Position(graph[end]);
+
+        ws.Reach(start, 0, -1);
+        open.Push(0, start);
+        while (open.Count > 0)
+        {
+            var k = open.Pop();
+            if (k == end) break;
+            if (expanded[k] == stamp) continue;
+            expanded[k] = stamp;
+            ws.expandedCount++;
+
+            var node = graph[k];
+            var here = Position(node);
+            var costK = cost[k];
+            var connections = node.connection;
+            if (connections is null) continue;
+            for (var i = 0; i < connections.Count; i++)
+            {
+                var c = connections[i];
+                // A connection to no node of the graph leads nowhere.
+                if (c is null || !IsNode(graph, c.point)) continue;
+                if (canGo is null || !canGo.Contains(c.name)) continue;
+                var n = c.point;
+                var there = Position(graph[n]);
+                var g = costK + Vector2.Distance(here, there);
+                if (reached[n] == stamp)
+                {
+                    if (!(g < cost[n])) continue;
+                    ws.Improve(n, g, k);
+                }
+                else ws.Reach(n, g, k);
+                open.Push(g + Vector2.Distance(there, goal), n);
+            }
+        }
+
+        if (reached[end] == stamp) return GraphPath(ws, end, graph);
+
+        var best = start;
+        var nearest = Vector2.Distance(Position(graph[start]), goal);
+        for (var i = 0; i < ws.orderCount; i++)
+        {
+            var slot = ws.order[i];
+            var d = Vector2.Distance(Position(graph[slot]), goal);
+            if (d < nearest)
+            {
+                best = slot;
+                nearest = d;
+            }
+        }
+        return GraphPath(ws, best, graph);
+    }
+
+    /// The path of a grid search tree, from its start to `end`.
+    public static List<WeightValue<int>> Reverse(Node<int> end)
+    {
+        var path = new List<WeightValue<int>>();
+        for (var n = end; n is not null; n = n.from) path.Add(new WeightValue<int>(n.node.value, n.node.cost, null));
+        path.Reverse();
+        return path;
+    }
+
+    /// The path of a graph search tree, from its start to `end`: node positions, each entry with
+    /// its node index as data.
+    public static List<WeightValue<Vector2>> Reverse(Node<int> end, CustomNode[] graph)
+    {
+        var path = new List<WeightValue<Vector2>>();
+        for (var n = end; n is not null; n = n.from)
+            path.Add(new WeightValue<Vector2>(Position(graph[n.node.value]), n.node.cost, n.node.value));
+        path.Reverse();
+        return path;
+    }
+
+    /// Removes the cheapest entry of an open list (the first of the cheapest) and returns its value.
+    public static T PopShortest<T>(List<WeightValue<T>> open)
+    {
+        if (open.Count == 0) throw new ArgumentException("the open list is empty", nameof(open));
+        var best = 0;
+        for (var i = 1; i < open.Count; i++)
+            if (open[i].cost < open[best].cost) best = i;
+        var value = open[best].value;
+        open.RemoveAt(best);
+        return value;
+    }
+
+    public static bool Contains<T>(T[]? array, T elem)
+    {
+        if (array is null) return false;
+        foreach (var e in array)
+            if (EqualityComparer<T>.Default.Equals(e, elem)) return true;
+        return false;
+    }
+
+    /// For each cell value, whether an agent allowed `canGo` may stand on it: 0 is no area, k is
+    /// area k − 1; values past the list are never passable.
+    static bool[] PassableValues(SearchWorkspace ws, List<NavGrid.WalkableAreaData>? areas, string[]? canGo, out int count)
+    {
+        count = (areas?.Count ?? 0) + 1;
+        var table = ws.PassableTable(count);
+        table[0] = false;
+        for (var v = 1; v < count; v++)
+            table[v] = areas![v - 1] is { } area && Contains(canGo, area.name);
+        return table;
+    }
+
+    static List<WeightValue<int>> GridPath(SearchWorkspace ws, int slot, int start, int outside)
+    {
+        var path = new List<WeightValue<int>>(PathLength(ws, slot));
+        for (var s = slot; s != -1; s = ws.from[s])
+            path.Add(new WeightValue<int>(s == outside ? start : s, ws.cost[s], null));
+        path.Reverse();
+        return path;
+    }
+
+    static List<WeightValue<Vector2>> GraphPath(SearchWorkspace ws, int slot, CustomNode[] graph)
+    {
+        var path = new List<WeightValue<Vector2>>(PathLength(ws, slot));
+        for (var s = slot; s != -1; s = ws.from[s])
+            path.Add(new WeightValue<Vector2>(Position(graph[s]), ws.cost[s], s));
+        path.Reverse();
+        return path;
+    }
+
+    static int PathLength(SearchWorkspace ws, int slot)
+    {
+        var length = 0;
+        for (var s = slot; s != -1; s = ws.from[s]) length++;
+        return length;
+    }
+
+    static bool IsNode(CustomNode[] graph, int index) => (uint)index < (uint)graph.Length && graph[index] is not null;
+
+    static Vector2 Position(CustomNode node) => new(node.pos.X, node.pos.Y);
+
+    static float Distance(float dx, float dy) => MathF.Sqrt(dx * dx + dy * dy);
+}
