@@ -40,10 +40,11 @@ public sealed class FrameRenderer
             var items = RenderQueue.CollectForMainCamera();
             var ui = UiSystem.DrawList();
             _world.Draw(view, items);
-            // The developer's view of the world under the UI: units, axes and colliders.
+            // The developer's view of the world under the UI: units, axes, ground, paths, colliders.
             if (overlay.visible)
             {
                 WorldGrid.Draw(view);
+                NavigationOverlay.Draw(view, Raylib.GetMousePosition());
                 overlay.colliders = ColliderOverlay.Draw(view);
             }
             _ui.Draw(ui, height);

@@ -66,6 +66,7 @@ public sealed class GameHost
             using var fonts = new FontLibrary(FontLanguage.CodeFor(Application.systemLanguage));
             using var textures = new SvgTextureCache(new SpriteRasterCache(SpriteRasterCache.DefaultDirectory));
             var renderer = new FrameRenderer(fonts, textures);
+            renderer.overlay.visible = _options.overlay;
             var pointer = new WindowPointer();
             PointerInput.source = pointer;
             Runtime.Draw = renderer.Draw;

@@ -20,6 +20,8 @@ public sealed record HostOptions
     /// Seed of the game's random draws; null picks one from the clock.
     public int? seed { get; init; }
     public bool mute { get; init; }
+    /// Starts with the F1 overlay on (for screenshots of the ground and paths).
+    public bool overlay { get; init; }
     public string? logPath { get; init; }
     /// Input recording written when the window closes.
     public string? recordPath { get; init; }
@@ -37,6 +39,7 @@ public sealed record HostOptions
           --screenshot FILE   write the last frame to FILE as PNG
           --seed N            seed of the random draws
           --mute              no sound
+          --overlay           start with the F1 debug overlay on
           --log FILE          also write the log to FILE
           --record FILE       record the finger to FILE (written when the window closes)
           --replay FILE       play the finger recorded in FILE from the first frame
@@ -78,6 +81,7 @@ public sealed record HostOptions
                     case "--screenshot": options = options with { screenshotPath = Value() }; break;
                     case "--seed": options = options with { seed = ParseInt(arg, Value()) }; break;
                     case "--mute": options = options with { mute = true }; break;
+                    case "--overlay": options = options with { overlay = true }; break;
                     case "--log": options = options with { logPath = Value() }; break;
                     case "--record": options = options with { recordPath = Value() }; break;
                     case "--replay": options = options with { replayPath = Value() }; break;
