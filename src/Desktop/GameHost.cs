@@ -5,6 +5,7 @@ using Tovik.Engine;
 
 namespace Tovik.Desktop;
 
+
 /// The game in a desktop window: opens the window and the sound, loads the first scene and
 /// runs the engine's frames until the window is closed, the game quits, or the number of
 /// frames asked for has been drawn.
@@ -21,7 +22,8 @@ public sealed class GameHost
     }
 
     /// Exit code: 0 when the game ran (even on its error screen), 1 when the window could not
-    /// be opened or the screenshot asked for could not be written.
+    /// be opened, the screenshot asked for could not be written, or the input asked to be
+    /// replayed or recorded could not be.
     public int Run()
     {
         if (_options.logPath is { } logPath)
@@ -65,16 +67,18 @@ public sealed class GameHost
             using var textures = new SvgTextureCache(new SpriteRasterCache(SpriteRasterCache.DefaultDirectory));
             var renderer = new FrameRenderer(fonts, textures);
             var pointer = new WindowPointer();
-            Input.source = pointer;
+            PointerInput.source = pointer;
             Runtime.Draw = renderer.Draw;
             UpdateScreenSize();
             renderer.errorScreen = OpenFirstScene(_options.scene);
-            return Loop(pointer, renderer, textures);
+            var inputReplay = InputReplaySession.Begin(_options);
+            var exitCode = Loop(pointer, renderer, textures);
+            return inputReplay.End() ? exitCode : 1;
         }
         finally
         {
             Runtime.Draw = null;
-            Input.source = null;
+            PointerInput.source = null;
             Raylib.CloseWindow();
         }
     }

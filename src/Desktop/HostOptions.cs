@@ -21,6 +21,10 @@ public sealed record HostOptions
     public int? seed { get; init; }
     public bool mute { get; init; }
     public string? logPath { get; init; }
+    /// Input recording written when the window closes.
+    public string? recordPath { get; init; }
+    /// Input recording played from the first frame.
+    public string? replayPath { get; init; }
     public bool showHelp { get; init; }
 
     public const string Usage =
@@ -34,6 +38,8 @@ public sealed record HostOptions
           --seed N            seed of the random draws
           --mute              no sound
           --log FILE          also write the log to FILE
+          --record FILE       record the finger to FILE (written when the window closes)
+          --replay FILE       play the finger recorded in FILE from the first frame
           --help              show this text
         keys: F11 full screen, F1 debug overlay, Escape back
         """;
@@ -73,6 +79,8 @@ public sealed record HostOptions
                     case "--seed": options = options with { seed = ParseInt(arg, Value()) }; break;
                     case "--mute": options = options with { mute = true }; break;
                     case "--log": options = options with { logPath = Value() }; break;
+                    case "--record": options = options with { recordPath = Value() }; break;
+                    case "--replay": options = options with { replayPath = Value() }; break;
                     case "--help" or "-h": options = options with { showHelp = true }; break;
                     default: throw new OptionException($"unknown option \"{arg}\"");
                 }
@@ -86,6 +94,13 @@ public sealed record HostOptions
         if (windowed && options.fullscreen)
         {
             error = "--windowed and --fullscreen cannot be used together";
+            return false;
+        }
+        // Recording over the file being replayed would lose it.
+        if (options.recordPath is { } record && options.replayPath is { } replay
+            && string.Equals(Path.GetFullPath(record), Path.GetFullPath(replay), StringComparison.Ordinal))
+        {
+            error = "--record and --replay cannot name the same file";
             return false;
         }
         return true;

@@ -38,6 +38,9 @@ public class HostOptionsTests
     [InlineData("--seed 1.5", "whole number")]
     [InlineData("--windowed 800x600 --fullscreen", "cannot be used together")]
     [InlineData("scene.json", "unknown option")]
+    [InlineData("--record", "--record needs a value")]
+    [InlineData("--replay --mute", "--replay needs a value")]
+    [InlineData("--record run.xml --replay ./run.xml", "cannot name the same file")]
     public void MistakesAreRefusedWithTheReason(string line, string reason)
     {
         Assert.False(HostOptions.TryParse(line.Split(' '), out _, out var error));
@@ -45,9 +48,16 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void InputRecordingsAreNamedAsGiven()
+    {
+        Assert.True(HostOptions.TryParse("--record out/tap.xml --replay ../old.xml".Split(' '), out var o, out var error), error);
+        Assert.Equal(("out/tap.xml", "../old.xml"), (o.recordPath, o.replayPath));
+    }
+
+    [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var option in new[] { "--scene", "--windowed", "--fullscreen", "--frames", "--screenshot", "--seed", "--mute", "--log" })
+        foreach (var option in new[] { "--scene", "--windowed", "--fullscreen", "--frames", "--screenshot", "--seed", "--mute", "--log", "--record", "--replay" })
             Assert.Contains(option, HostOptions.Usage);
     }
 }

@@ -1,5 +1,6 @@
 namespace Tovik.Desktop.Tests;
 
+
 /// The mouse seen through the engine's Input, as the game reads it.
 [Collection("engine")]
 public class WindowPointerTests
@@ -14,13 +15,13 @@ public class WindowPointerTests
     {
         using var world = Headless.Start();
         var pointer = new WindowPointer();
-        Input.source = pointer;
+        PointerInput.source = pointer;
         var seen = new List<string>();
         foreach (var s in samples)
         {
             pointer.Update(s, renderHeight: 720);
             world.Step();
-            seen.Add(Input.GetMouseButtonDown(0) ? "down" : Input.GetMouseButtonUp(0) ? "up" : Input.GetMouseButton(0) ? "held" : "-");
+            seen.Add(PointerInput.GetMouseButtonDown(0) ? "down" : PointerInput.GetMouseButtonUp(0) ? "up" : PointerInput.GetMouseButton(0) ? "held" : "-");
         }
         return seen;
     }
@@ -72,13 +73,13 @@ public class WindowPointerTests
     {
         using var world = Headless.Start();
         var pointer = new WindowPointer();
-        Input.source = pointer;
+        PointerInput.source = pointer;
         pointer.Update(Sample(false, keys: new[] { Key.Back, Key.Development }), 720);
         world.Step();
-        Assert.True(Input.GetKeyDown(Key.Back));
-        Assert.True(Input.GetKeyDown(Key.Development));
+        Assert.True(PointerInput.GetKeyDown(Key.Back));
+        Assert.True(PointerInput.GetKeyDown(Key.Development));
         pointer.Update(Sample(false, keys: NoKeys), 720);
         world.Step();
-        Assert.False(Input.GetKeyDown(Key.Back));
+        Assert.False(PointerInput.GetKeyDown(Key.Back));
     }
 }

@@ -2,6 +2,7 @@ using Tovik.Engine;
 
 namespace Tovik.Desktop.Demo;
 
+
 /// A stand-in until the game's own touch reactions exist: a tap that lands on this object
 /// (the top-drawn collider under the finger) bounces it and plays its sound, so the whole
 /// path from finger to picture and sound can be tried in the window.
@@ -24,10 +25,10 @@ public sealed class TapToBounce : Behaviour
 
     protected override void Update()
     {
-        if (_collider is null || Input.touchCount != 1 || Input.GetTouch(0).phase != TouchPhase.Began) return;
+        if (_collider is null || PointerInput.touchCount != 1 || PointerInput.GetTouch(0).phase != TouchPhase.Began) return;
         if (UiSystem.IsPointerOverUi() || Camera.main is not { } camera) return;
 
-        var point = camera.ScreenToWorldPoint(Input.GetTouch(0).position);
+        var point = camera.ScreenToWorldPoint(PointerInput.GetTouch(0).position);
         var hits = Physics2D.RaycastAll(point, System.Numerics.Vector2.Zero);
         if (hits.Length == 0 || hits[0].collider != _collider) return;
 

@@ -53,7 +53,7 @@ public static class Runtime
         Time.Reset();
         Rng.SetSeed(seed);
         Log.Reset();
-        Input.Reset();
+        PointerInput.Reset();
         Scene.active = new Scene("Untitled");
         Scene.persistent = new Scene("DontDestroy");
         EngineServices.Reset();
@@ -69,7 +69,7 @@ public static class Runtime
         Time.deltaTime = delta;
         Time.time += delta;
 
-        Input.BeginFrame();
+        PointerInput.BeginFrame();
         EngineServices.ReadUiPointer();
 
         _fixedAccumulator += delta;
@@ -135,6 +135,7 @@ public static class Runtime
             if (--_constructionDepth > 0) return;
             var created = Constructed.ToArray();
             Constructed.Clear();
+            foreach (var o in created) o.isInConstruction = false;
             foreach (var o in created)
                 if (!o.isDestroyed && o.activeInHierarchy) ActivateBehaviours(o);
         }
@@ -176,12 +177,19 @@ public static class Runtime
 
     internal static void NoteCreated(SceneObject o)
     {
-        if (Constructing) Constructed.Add(o);
+        if (Constructing) { o.isInConstruction = true; Constructed.Add(o); }
     }
 
     internal static void OnBehaviourAdded(Behaviour b)
     {
-        if (Constructing || !b.sceneObject.activeInHierarchy) return;
+        if (Constructing)
+        {
+            // A component added during a construction to an object made before it still
+            // wakes when the construction closes.
+            if (!b.sceneObject.isInConstruction) { b.sceneObject.isInConstruction = true; Constructed.Add(b.sceneObject); }
+            return;
+        }
+        if (!b.sceneObject.activeInHierarchy) return;
         b.awoken = true;
         Invoke(b, Call.Awake);
         if (b.enabled && b.isActiveAndEnabled) EnableBehaviour(b);

@@ -17,6 +17,8 @@ public sealed class SceneObject
     public Scene? scene { get; private set; }
     public bool isDestroyed { get; internal set; }
     internal bool destroyQueued;
+    /// Listed among the objects that wake when the open construction closes.
+    internal bool isInConstruction;
 
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy { get; private set; }

@@ -25,7 +25,7 @@ public sealed class Headless : IDisposable
         Directory.CreateDirectory(_dataDir);
         Paths.persistentDataPath = _dataDir;
         if (contentPath is not null) Paths.contentPath = contentPath;
-        Input.source = Pointer;
+        PointerInput.source = Pointer;
         Application.UrlOpener = url => { OpenedUrls.Add(url); return true; };
         AddMainCamera();
     }
@@ -81,7 +81,7 @@ public sealed class Headless : IDisposable
 
     public void Dispose()
     {
-        Input.source = null;
+        PointerInput.source = null;
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

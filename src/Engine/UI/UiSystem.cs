@@ -25,7 +25,7 @@ public static class UiSystem
 
     /// Whether the pointer is over a raycast-target element of an active canvas now
     /// (so a tap there belongs to the UI, not to the world under it).
-    public static bool IsPointerOverUi() => Input.source is not null && IsOverUi(Input.mousePosition);
+    public static bool IsPointerOverUi() => PointerInput.source is not null && IsOverUi(PointerInput.mousePosition);
 
     public static bool IsOverUi(Vector2 screen) => Raycast(screen) is not null;
 
@@ -76,27 +76,27 @@ public static class UiSystem
     internal static void ProcessPointer()
     {
         if (_pressed is not null && (!_pressed.isActiveAndEnabled || !_pressed.interactable)) _pressed = null;
-        if (Input.touchCount > 1)
+        if (PointerInput.touchCount > 1)
         {
             // A second finger is not a tap: whatever was pressed is let go without a click.
             _pressed = null;
             return;
         }
-        if (Input.GetMouseButtonDown(0))
+        if (PointerInput.GetMouseButtonDown(0))
         {
-            _pressed = ButtonAt(Input.mousePosition);
+            _pressed = ButtonAt(PointerInput.mousePosition);
             _pressedStillOver = _pressed is not null;
         }
-        else if (Input.GetMouseButtonUp(0))
+        else if (PointerInput.GetMouseButtonUp(0))
         {
             var pressed = _pressed;
             _pressed = null;
             _pressedStillOver = false;
-            if (pressed is not null && ReferenceEquals(ButtonAt(Input.mousePosition), pressed)) pressed.Click();
+            if (pressed is not null && ReferenceEquals(ButtonAt(PointerInput.mousePosition), pressed)) pressed.Click();
         }
         else if (_pressed is not null)
         {
-            if (Input.GetMouseButton(0)) _pressedStillOver = ReferenceEquals(ButtonAt(Input.mousePosition), _pressed);
+            if (PointerInput.GetMouseButton(0)) _pressedStillOver = ReferenceEquals(ButtonAt(PointerInput.mousePosition), _pressed);
             else _pressed = null;
         }
     }

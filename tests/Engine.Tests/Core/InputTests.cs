@@ -11,7 +11,7 @@ public class InputTests
         void Frame()
         {
             world.Step();
-            phases.Add(Input.touchCount == 0 ? (0, TouchPhase.Canceled, default) : (Input.touchCount, Input.GetTouch(0).phase, Input.GetTouch(0).position));
+            phases.Add(PointerInput.touchCount == 0 ? (0, TouchPhase.Canceled, default) : (PointerInput.touchCount, PointerInput.GetTouch(0).phase, PointerInput.GetTouch(0).position));
         }
         world.Pointer.Press(new Vector2(100, 200)); Frame();
         Frame();
@@ -34,14 +34,14 @@ public class InputTests
         using var world = Headless.Start();
         world.Pointer.PressWorld(new Vector2(2, -1));
         world.Step();
-        var seen = Camera.main!.ScreenToWorldPoint(Input.GetTouch(0).position);
+        var seen = Camera.main!.ScreenToWorldPoint(PointerInput.GetTouch(0).position);
         Assert.True(Vector2.Distance(new Vector2(2, -1), seen) < 1e-3f);
-        Assert.Equal(new Vector2(640 + 2 * 72, 360 - 72), Input.GetTouch(0).position);
+        Assert.Equal(new Vector2(640 + 2 * 72, 360 - 72), PointerInput.GetTouch(0).position);
 
         world.Keys.PressBack();
         world.Step();
-        Assert.True(Input.GetKeyDown(Key.Back));
+        Assert.True(PointerInput.GetKeyDown(Key.Back));
         world.Step();
-        Assert.False(Input.GetKeyDown(Key.Back));
+        Assert.False(PointerInput.GetKeyDown(Key.Back));
     }
 }

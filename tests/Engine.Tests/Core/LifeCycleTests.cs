@@ -228,4 +228,20 @@ public class LifeCycleTests
         Assert.Contains("Good.Update", Journal);
         Assert.Contains(world.Errors, e => e.Contains("Update of Thrower on Bad failed") && e.Contains("boom"));
     }
+
+    [Fact]
+    public void A_construction_holds_every_call_until_it_closes_even_on_objects_made_before_it()
+    {
+        using var world = Headless.Start();
+        var old = new SceneObject("Old");
+        Journal.Clear();
+        using (Runtime.BeginConstruction())
+        {
+            var fresh = new SceneObject("Fresh");
+            fresh.AddComponent<Recorder>();
+            old.AddComponent<Recorder>();
+            Assert.Empty(Journal);
+        }
+        Assert.Equal(new[] { "Fresh.Awake", "Fresh.OnEnable", "Old.Awake", "Old.OnEnable" }, Journal);
+    }
 }

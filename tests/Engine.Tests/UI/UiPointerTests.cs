@@ -112,7 +112,7 @@ public class UiPointerTests
         image.color = Color.clear;
         Assert.True(OverUiAt(world, OnButton));
 
-        Input.source = null;
+        PointerInput.source = null;
         Assert.False(UiSystem.IsPointerOverUi());
     }
 

@@ -24,7 +24,7 @@ public interface IPointerSource
 
 /// The pointer as the game reads it during a frame: a single-touch view of the mouse with
 /// phases worked out from one frame to the next. Read once at the start of each frame.
-public static class Input
+public static class PointerInput
 {
     static IPointerSource? _source;
     static bool _wasDown;

@@ -1,0 +1,128 @@
+using System.Collections;
+using System.Numerics;
+using Tovik.Core;
+using Tovik.Engine;
+
+namespace Tovik.Input;
+
+/// Something the child picks up with a finger: while the finger is down the object's centre
+/// follows it; when the finger lifts the object goes back to where the drag began, gliding
+/// (`lerp`) or at once. Its object needs a 2D collider for the press to find it.
+public class Dragable : TouchableAndRelease
+{
+    /// On release, glide back (true) or jump back (false).
+    public bool lerp = true;
+
+    /// Growth of the glide parameter per second: the glide lasts at most 1/speed seconds.
+    public float speed = 2;
+
+    /// Whether the object may be grabbed again while it is still gliding back.
+    public bool dragableReposition;
+
+    Vector3 startingPosition;
+    Vector2 lastInput;
+    Routine? _follow;
+
+    /// A drag is under way: the finger holds the object.
+    protected bool pressed;
+
+    /// At rest: no drag and no glide under way.
+    bool ended = true;
+
+    /// Whether the object is at rest (no drag, no glide).
+    public bool isAtRest => ended;
+
+    /// Whether a finger holds the object now.
+    public bool isDragged => pressed;
+
+    protected override void Awake() => startingPosition = transform.position;
+
+    protected override void Start()
+    {
+        if (GetComponent<Collider2D>() is null)
+            Log.Error($"{this}: a draggable object needs a 2D collider, or no finger can pick it up");
+        SetState(GameMode.States.PlayMode);
+        base.Start();
+    }
+
+    public override bool OnTouch()
+    {
+        // Still gliding back (or already held): the touch is kept but moves nothing.
+        if (!dragableReposition && !ended) return true;
+        // The follow loop also stops when the object is switched off; a new drag brings it back.
+        if (!pressed || _follow is not { isDone: false }) _follow = StartRoutine(MyUpdate());
+        pressed = true;
+        lastInput = GetLastInput();
+        if (ended) startingPosition = transform.localPosition;
+        ended = false;
+        transform.position = new Vector3(lastInput, startingPosition.Z);
+        return true;
+    }
+
+    public override bool OnRelease()
+    {
+        EndDrag();
+        return true;
+    }
+
+    /// A cancelled hold ends the drag as a release does, so the object never stays where the
+    /// finger left it; a subclass's own release (a target reached, a win) is not run.
+    public override void ResetRelease() => EndDrag();
+
+    void EndDrag()
+    {
+        pressed = false;
+        if (lerp && sceneObject.activeInHierarchy && speed > 0)
+        {
+            StartRoutine(GoToInitialPostition());
+            return;
+        }
+        if (lerp && speed <= 0) Log.ErrorOnce($"dragable-speed-{name}", $"{this}: glide speed {speed} never arrives; it jumps back instead");
+        transform.localPosition = startingPosition;
+        ended = true;
+    }
+
+    /// The finger's last position, in the world.
+    public Vector2 GetLastInput()
+    {
+        var manager = TouchEventManager.instance;
+        var camera = Camera.main;
+        if (manager is null || camera is null) return lastInput;
+        var world = camera.ScreenToWorldPoint(manager.lastInputOnWorld);
+        return new Vector2(world.X, world.Y);
+    }
+
+    /// Follows the finger at the end of every frame, after the touch manager has stored where
+    /// the finger is in that frame.
+    public IEnumerator MyUpdate()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            if (!pressed) yield break;
+            lastInput = GetLastInput();
+            transform.position = new Vector3(lastInput, startingPosition.Z);
+        }
+    }
+
+    /// The glide home: each frame the object covers the fraction t of what remains, t growing
+    /// by speed × delta, so it starts slowly, speeds up, and arrives within 1/speed seconds.
+    /// A new grab stops it where it is.
+    public virtual IEnumerator GoToInitialPostition()
+    {
+        var t = 0f;
+        while (!pressed && t < 1)
+        {
+            var here = transform.localPosition;
+            var toward = Vector2.Lerp(new Vector2(here.X, here.Y), new Vector2(startingPosition.X, startingPosition.Y), t);
+            transform.localPosition = new Vector3(toward, 0);
+            t += speed * Time.deltaTime;
+            yield return null;
+        }
+        if (pressed) yield break;
+        // The last step leaves a sliver of the way (all of it when one frame is longer than the
+        // whole glide): the object lands exactly where it started, at its own depth.
+        transform.localPosition = startingPosition;
+        ended = true;
+    }
+}

@@ -1,0 +1,42 @@
+using Tovik.Core;
+
+namespace Tovik.Game.Tests.Core;
+
+[Collection("engine")]
+public class GameActionsHierarchyTests
+{
+    sealed class Cannon : Behaviour { }
+
+    static SceneObject Child(SceneObject parent, string name)
+    {
+        var o = new SceneObject(name);
+        o.transform.SetParent(parent.transform);
+        return o;
+    }
+
+    [Fact]
+    public void The_search_goes_depth_first_each_object_before_its_children()
+    {
+        using var world = Headless.Start();
+        var wolf = new SceneObject("Wolf");
+        var body = Child(wolf, "Body");
+        var arm = Child(body, "Arm");
+        var hand = Child(arm, "Hand");
+        var deck = Child(wolf, "Deck");
+        var deep = hand.AddComponent<Cannon>();
+        var shallow = deck.AddComponent<Cannon>();
+        arm.SetActive(false);
+
+        Assert.Same(deep, GameActions.GetComponentHierarchy<Cannon>(wolf));
+        Assert.Same(shallow, GameActions.GetComponentHierarchy<Cannon>(deck));
+        var own = wolf.AddComponent<Cannon>();
+        Assert.Same(own, GameActions.GetComponentHierarchy<Cannon>(wolf));
+        Assert.Null(GameActions.GetComponentHierarchy<Cannon>(Child(deck, "Rail")));
+        Assert.Null(GameActions.GetComponentHierarchy<Cannon>(null));
+
+        SceneObject.Destroy(own);
+        SceneObject.Destroy(arm);
+        world.Step();
+        Assert.Same(shallow, GameActions.GetComponentHierarchy<Cannon>(wolf));
+    }
+}
