@@ -2,13 +2,16 @@ using System.Numerics;
 
 namespace Tovik.Engine;
 
-/// Triangles in an object's own units, with optional texture coordinates and vertex colours.
+/// Triangles in an object's own units, with optional texture coordinates (two sets), normals and
+/// vertex colours.
 /// Arrays are taken as given: after changing one in place, assign it again so `version` moves
 /// and the host rebuilds what it keeps for the mesh.
 public sealed class Mesh : Asset
 {
     Vector3[] _vertices = Array.Empty<Vector3>();
     Vector2[] _uv = Array.Empty<Vector2>();
+    Vector2[] _uv2 = Array.Empty<Vector2>();
+    Vector3[] _normals = Array.Empty<Vector3>();
     Color[] _colors = Array.Empty<Color>();
     int[] _triangles = Array.Empty<int>();
     int _checkedVersion = -1;
@@ -20,6 +23,10 @@ public sealed class Mesh : Asset
     public Vector3[] vertices { get => _vertices; set { _vertices = value ?? Array.Empty<Vector3>(); version++; } }
     /// One per vertex, or none.
     public Vector2[] uv { get => _uv; set { _uv = value ?? Array.Empty<Vector2>(); version++; } }
+    /// A second set of texture coordinates for a material's own use (a fade, a mask), one per vertex, or none.
+    public Vector2[] uv2 { get => _uv2; set { _uv2 = value ?? Array.Empty<Vector2>(); version++; } }
+    /// One per vertex, or none.
+    public Vector3[] normals { get => _normals; set { _normals = value ?? Array.Empty<Vector3>(); version++; } }
     /// One per vertex, or none (then every vertex is white).
     public Color[] colors { get => _colors; set { _colors = value ?? Array.Empty<Color>(); version++; } }
     /// Three vertex indices a triangle.
@@ -38,6 +45,8 @@ public sealed class Mesh : Asset
     {
         _vertices = Array.Empty<Vector3>();
         _uv = Array.Empty<Vector2>();
+        _uv2 = Array.Empty<Vector2>();
+        _normals = Array.Empty<Vector3>();
         _colors = Array.Empty<Color>();
         _triangles = Array.Empty<int>();
         version++;
@@ -62,6 +71,8 @@ public sealed class Mesh : Asset
         foreach (var i in _triangles)
             if (i < 0 || i >= _vertices.Length) return $"triangle index {i} is outside the {_vertices.Length} vertices";
         if (_uv.Length != 0 && _uv.Length != _vertices.Length) return $"{_uv.Length} texture coordinates for {_vertices.Length} vertices";
+        if (_uv2.Length != 0 && _uv2.Length != _vertices.Length) return $"{_uv2.Length} second texture coordinates for {_vertices.Length} vertices";
+        if (_normals.Length != 0 && _normals.Length != _vertices.Length) return $"{_normals.Length} normals for {_vertices.Length} vertices";
         if (_colors.Length != 0 && _colors.Length != _vertices.Length) return $"{_colors.Length} colours for {_vertices.Length} vertices";
         return null;
     }
@@ -88,6 +99,8 @@ public sealed class Mesh : Asset
         name = name,
         _vertices = (Vector3[])_vertices.Clone(),
         _uv = (Vector2[])_uv.Clone(),
+        _uv2 = (Vector2[])_uv2.Clone(),
+        _normals = (Vector3[])_normals.Clone(),
         _colors = (Color[])_colors.Clone(),
         _triangles = (int[])_triangles.Clone(),
     };

@@ -98,4 +98,23 @@ public class MeshAndMaterialTests
         Assert.Equal(new Vector3(2, 3, 1), r.bounds.min);
         Assert.Equal(new Vector3(4, 7, 1), r.bounds.max);
     }
+
+    [Fact]
+    public void Second_texture_coordinates_and_normals_go_one_per_vertex_and_are_copied()
+    {
+        var m = Quad();
+        m.uv2 = new[] { Vector2.One, Vector2.One, Vector2.One, Vector2.Zero };
+        m.normals = Enumerable.Repeat(new Vector3(0, 0, -1), 4).ToArray();
+        Assert.Null(m.problem);
+        var copy = m.Copy();
+        m.uv2[3] = Vector2.One;
+        Assert.Equal(Vector2.Zero, copy.uv2[3]);
+        Assert.Equal(m.normals, copy.normals);
+
+        m.uv2 = new[] { Vector2.One };
+        Assert.Contains("1 second texture coordinates for 4 vertices", m.problem);
+        m.uv2 = null!;
+        m.normals = new[] { Vector3.UnitZ };
+        Assert.Contains("1 normals for 4 vertices", m.problem);
+    }
 }
