@@ -12,7 +12,7 @@ public class BeachShoreTests
     {
         using var world = Headless.Start();
         // The shipped shore on its own (the rest of the beach needs the desktop's demo behaviours).
-        var beach = JsonNode.Parse(File.ReadAllText(Path.Combine(Paths.contentPath, "scenes", "Beach.scene.json")), null,
+        var beach = JsonNode.Parse(File.ReadAllText(Path.Combine(Tovik.Game.Tests.Scenes.ShippedContent.Folder, "scenes", "Beach.scene.json")), null,
             new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
         var shoreData = beach["objects"]!.AsArray().Single(o => (string?)o!["name"] == "Shore")!.DeepClone();
         using var content = new AppDataFolder();
