@@ -68,6 +68,7 @@ public class CustomNavAgent : Behaviour
                 closed.AddRange(new[] { corners[t], corners[t + 1], corners[t + 2] });
         goThroughOutlines = GetOutLinesFromMesh(closed.ToArray());
         BuildGraph();
+        status = PathStatus.NONE;
     }
 
     public void InitiateMove(Vector2 destination, bool move)
