@@ -91,7 +91,7 @@ public class CustomNavAgentTests
 
         // The remaining distance is the length of the way ahead, which goes round the rock.
         var planned = sandOnly.GetDistanceRemaining();
-        Assert.Equal(Length(At(sandOnly), sandOnly.path.Select(w => w.value)), planned, 4);
+        Assert.Equal(Length(At(sandOnly), sandOnly.path!.Select(w => w.value)), planned, 4);
         Assert.True(planned > 4, $"{planned}");
         Assert.True(anywhere.GetDistanceRemaining() < 2.5f, $"{anywhere.GetDistanceRemaining()}");
 
