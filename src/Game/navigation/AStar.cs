@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tovik.Engine;
 using Tovik.Navigation.CustomSpace;
 
@@ -21,8 +22,6 @@ namespace Tovik.Navigation;
 /// allocates only the path it returns.
 public class AStar
 {
-    static readonly float Diagonal = MathF.Sqrt(2f);
-
     /// Cells (or nodes) expanded by the last search of this thread: a measure of its work.
     public static int LastExpandedCount => SearchWorkspace.Current.expandedCount;
 
@@ -38,79 +37,14 @@ public class AStar
         if (width <= 0 || cells is null) return new List<WeightValue<int>> { new(start, 0, null) };
         // Rows the map holds no cells for are outside the grid.
         var rows = Math.Max(0, Math.Min(map.height, cells.Length / width));
-        var cellCount = width * rows;
+        var outside = width * rows;
 
         var ws = SearchWorkspace.Current;
-        ws.Begin(cellCount + 1);
-        var stamp = ws.stamp;
-        var cost = ws.cost;
-        var reached = ws.reached;
-        var expanded = ws.expanded;
-        var open = ws.open;
+        ws.Begin(outside + 1);
         var passable = PassableValues(ws, map.walkableAreas, canGo, out var valueCount);
-
-        // A start that is not one of the cells (an agent off the grid) still has a table entry.
-        var outside = cellCount;
-        var startSlot = (uint)start < (uint)cellCount ? start : outside;
-        var endSlot = (uint)end < (uint)cellCount ? end : end == start ? startSlot : -1;
         float goalX = end % width, goalY = end / width;
-
-        ws.Reach(startSlot, 0, -1);
-        open.Push(0, startSlot);
-        while (open.Count > 0)
-        {
-            var k = open.Pop();
-            if (k == endSlot) break;
-            if (expanded[k] == stamp) continue;
-            expanded[k] = stamp;
-            ws.expandedCount++;
-
-            var id = k == outside ? start : k;
-            int cx = id % width, cy = id / width;
-            var costK = cost[k];
-            for (var dy = -1; dy <= 1; dy++)
-            {
-                var ny = cy + dy;
-                if ((uint)ny >= (uint)rows) continue;
-                for (var dx = -1; dx <= 1; dx++)
-                {
-                    var nx = cx + dx;
-                    if ((uint)nx >= (uint)width) continue;
-                    var n = nx + ny * width;
-                    if (n == id) continue;
-                    int value = cells[n];
-                    if ((uint)value >= (uint)valueCount || !passable[value]) continue;
-                    var g = costK + (dx != 0 && dy != 0 ? Diagonal : 1f);
-                    if (maxDist != 0 && !(g < maxDist)) continue;
-                    if (reached[n] == stamp)
-                    {
-                        if (!(g < cost[n])) continue;
-                        ws.Improve(n, g, k);
-                    }
-                    else ws.Reach(n, g, k);
-                    float hx = nx - goalX, hy = ny - goalY;
-                    open.Push(g + MathF.Sqrt(hx * hx + hy * hy), n);
-                }
-            }
-        }
-
-        if (endSlot >= 0 && reached[endSlot] == stamp) return GridPath(ws, endSlot, start, outside);
-
-        // The goal was not reached: the reached cell nearest to it, the first one among equals.
-        var best = startSlot;
-        var nearest = Distance(start % width - goalX, start / width - goalY);
-        for (var i = 0; i < ws.orderCount; i++)
-        {
-            var slot = ws.order[i];
-            var id = slot == outside ? start : slot;
-            var d = Distance(id % width - goalX, id / width - goalY);
-            if (d < nearest)
-            {
-                best = slot;
-                nearest = d;
-            }
-        }
-        return GridPath(ws, best, start, outside);
+        var last = GridSearch.Run(ws, cells, width, rows, passable, valueCount, start, end, goalX, goalY, maxDist);
+        return GridPath(ws, last, start, outside);
     }
 
     /// Path between two nodes of a graph along the connections whose area is named in `canGo`.
@@ -126,62 +60,7 @@ public class AStar
 
         var ws = SearchWorkspace.Current;
         ws.Begin(graph.Length);
-        var stamp = ws.stamp;
-        var cost = ws.cost;
-        var reached = ws.reached;
-        var expanded = ws.expanded;
-        var open = ws.open;
-        var goal = Position(graph[end]);
-
-        ws.Reach(start, 0, -1);
-        open.Push(0, start);
-        while (open.Count > 0)
-        {
-            var k = open.Pop();
-            if (k == end) break;
-            if (expanded[k] == stamp) continue;
-            expanded[k] = stamp;
-            ws.expandedCount++;
-
-            var node = graph[k];
-            var here = Position(node);
-            var costK = cost[k];
-            var connections = node.connection;
-            if (connections is null) continue;
-            for (var i = 0; i < connections.Count; i++)
-            {
-                var c = connections[i];
-                // A connection to no node of the graph leads nowhere.
-                if (c is null || !IsNode(graph, c.point)) continue;
-                if (canGo is null || !canGo.Contains(c.name)) continue;
-                var n = c.point;
-                var there = Position(graph[n]);
-                var g = costK + Vector2.Distance(here, there);
-                if (reached[n] == stamp)
-                {
-                    if (!(g < cost[n])) continue;
-                    ws.Improve(n, g, k);
-                }
-                else ws.Reach(n, g, k);
-                open.Push(g + Vector2.Distance(there, goal), n);
-            }
-        }
-
-        if (reached[end] == stamp) return GraphPath(ws, end, graph);
-
-        var best = start;
-        var nearest = Vector2.Distance(Position(graph[start]), goal);
-        for (var i = 0; i < ws.orderCount; i++)
-        {
-            var slot = ws.order[i];
-            var d = Vector2.Distance(Position(graph[slot]), goal);
-            if (d < nearest)
-            {
-                best = slot;
-                nearest = d;
-            }
-        }
-        return GraphPath(ws, best, graph);
+        return GraphPath(ws, GraphSearch.Run(ws, graph, canGo ?? new List<string>(), start, end), graph);
     }
 
     /// The path of a grid search tree, from its start to `end`.
@@ -236,34 +115,38 @@ public class AStar
         return table;
     }
 
+    // Paths are written back to front straight into the list: the search tree links each cell to
+    // the one before it.
     static List<WeightValue<int>> GridPath(SearchWorkspace ws, int slot, int start, int outside)
     {
-        var path = new List<WeightValue<int>>(PathLength(ws, slot));
-        for (var s = slot; s != -1; s = ws.from[s])
-            path.Add(new WeightValue<int>(s == outside ? start : s, ws.cost[s], null));
-        path.Reverse();
+        var table = ws.slots;
+        var path = new List<WeightValue<int>>();
+        CollectionsMarshal.SetCount(path, PathLength(table, slot));
+        var entries = CollectionsMarshal.AsSpan(path);
+        for (int s = slot, i = entries.Length - 1; s != -1; s = table[s].from, i--)
+            entries[i] = new WeightValue<int>(s == outside ? start : s, table[s].cost, null);
         return path;
     }
 
     static List<WeightValue<Vector2>> GraphPath(SearchWorkspace ws, int slot, CustomNode[] graph)
     {
-        var path = new List<WeightValue<Vector2>>(PathLength(ws, slot));
-        for (var s = slot; s != -1; s = ws.from[s])
-            path.Add(new WeightValue<Vector2>(Position(graph[s]), ws.cost[s], s));
-        path.Reverse();
+        var table = ws.slots;
+        var path = new List<WeightValue<Vector2>>();
+        CollectionsMarshal.SetCount(path, PathLength(table, slot));
+        var entries = CollectionsMarshal.AsSpan(path);
+        for (int s = slot, i = entries.Length - 1; s != -1; s = table[s].from, i--)
+            entries[i] = new WeightValue<Vector2>(Position(graph[s]), table[s].cost, s);
         return path;
     }
 
-    static int PathLength(SearchWorkspace ws, int slot)
+    static int PathLength(SearchWorkspace.Slot[] table, int slot)
     {
         var length = 0;
-        for (var s = slot; s != -1; s = ws.from[s]) length++;
+        for (var s = slot; s != -1; s = table[s].from) length++;
         return length;
     }
 
     static bool IsNode(CustomNode[] graph, int index) => (uint)index < (uint)graph.Length && graph[index] is not null;
 
-    static Vector2 Position(CustomNode node) => new(node.pos.X, node.pos.Y);
-
-    static float Distance(float dx, float dy) => MathF.Sqrt(dx * dx + dy * dy);
+    static Vector2 Position(CustomNode node) => GraphSearch.Position(node);
 }

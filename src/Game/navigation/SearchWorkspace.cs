@@ -5,67 +5,48 @@ namespace Tovik.Navigation;
 /// search when its stamp is the current one, so nothing needs clearing between searches.
 sealed class SearchWorkspace
 {
+    /// One slot of the node table, kept together so a visit touches one place in memory.
+    public struct Slot
+    {
+        public float cost;
+        /// Slot this one was reached from on its best way so far; −1 at the start.
+        public int from;
+        /// Equals the search's stamp when the slot is in the node table.
+        public int reached;
+        /// Equals the search's stamp when the slot has been expanded with the cost it holds now.
+        public int expanded;
+    }
+
     [ThreadStatic] static SearchWorkspace? _current;
 
     public static SearchWorkspace Current => _current ??= new SearchWorkspace();
 
-    public float[] cost = Array.Empty<float>();
-    /// Slot the entry was reached from on its best way so far; −1 at the start.
-    public int[] from = Array.Empty<int>();
-    /// Equals `stamp` when the slot is in the node table.
-    public int[] reached = Array.Empty<int>();
-    /// Equals `stamp` when the slot has been expanded with the cost it holds now.
-    public int[] expanded = Array.Empty<int>();
-    /// Slots in the order they entered the node table.
-    public int[] order = Array.Empty<int>();
-    public int orderCount;
-    public bool[] passable = new bool[16];
+    public Slot[] slots = Array.Empty<Slot>();
     public int stamp;
     public int expandedCount;
     public readonly OpenHeap open = new();
+    bool[] _passable = new bool[16];
 
-    public void Begin(int slots)
+    public void Begin(int size)
     {
-        if (cost.Length < slots)
+        if (slots.Length < size)
         {
-            var size = Math.Max(slots, cost.Length * 2);
-            cost = new float[size];
-            from = new int[size];
-            reached = new int[size];
-            expanded = new int[size];
-            order = new int[size];
+            var grown = Math.Max(size, slots.Length * 2);
+            slots = new Slot[grown];
             stamp = 0;
         }
         if (++stamp == int.MaxValue)
         {
-            Array.Clear(reached);
-            Array.Clear(expanded);
+            Array.Clear(slots);
             stamp = 1;
         }
-        orderCount = 0;
         expandedCount = 0;
         open.Clear();
     }
 
-    public void Reach(int slot, float g, int fromSlot)
-    {
-        reached[slot] = stamp;
-        cost[slot] = g;
-        from[slot] = fromSlot;
-        expanded[slot] = 0;
-        order[orderCount++] = slot;
-    }
-
-    public void Improve(int slot, float g, int fromSlot)
-    {
-        cost[slot] = g;
-        from[slot] = fromSlot;
-        expanded[slot] = 0;
-    }
-
     public bool[] PassableTable(int size)
     {
-        if (passable.Length < size) passable = new bool[Math.Max(size, passable.Length * 2)];
-        return passable;
+        if (_passable.Length < size) _passable = new bool[Math.Max(size, _passable.Length * 2)];
+        return _passable;
     }
 }

@@ -2,7 +2,7 @@ namespace Tovik.Navigation;
 
 /// An entry of a path (or of an open list): a cell id, a world point or any object, with a cost.
 /// In a path the cost is the cost from the start to this entry.
-public class WeightValue<T>
+public sealed class WeightValue<T>
 {
     public T value;
     public float cost;

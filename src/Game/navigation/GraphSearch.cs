@@ -1,0 +1,93 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tovik.Navigation.CustomSpace;
+
+namespace Tovik.Navigation;
+
+/// The expansion loop of the graph search: a node's connections in list order, those whose area
+/// is allowed; a connection to no node of the graph leads nowhere.
+static class GraphSearch
+{
+    static readonly object Nothing = new();
+
+    /// Expands nodes until the goal comes out of the open list or the list runs dry, and returns
+    /// the node the path ends at: the goal, or else the reached node nearest to it in a straight
+    /// line, the first reached among equals (the start when none is nearer).
+    // Compiled on its own, so the open list's small operations are inlined into the loop.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static int Run(SearchWorkspace ws, CustomNode[] graph, List<string> canGo, int start, int end)
+    {
+        var table = ws.slots;
+        var open = ws.open;
+        var stamp = ws.stamp;
+        var goal = Position(graph[end]);
+        var expandedCount = 0;
+        var nearest = start;
+        var nearestDistance = Vector2.Distance(Position(graph[start]), goal);
+        object allowed = Nothing, refused = Nothing;
+
+        table[start] = new SearchWorkspace.Slot { cost = 0, from = -1, reached = stamp };
+        open.Push(0, start);
+        while (open.Count > 0)
+        {
+            var k = open.Pop();
+            if (k == end)
+            {
+                nearest = k;
+                break;
+            }
+            ref var here = ref table[k];
+            if (here.expanded == stamp) continue;
+            here.expanded = stamp;
+            expandedCount++;
+
+            var connections = graph[k].connection;
+            if (connections is null) continue;
+            var from = Position(graph[k]);
+            var costK = here.cost;
+            for (var i = 0; i < connections.Count; i++)
+            {
+                var c = connections[i];
+                if (c is null) continue;
+                var n = c.point;
+                if ((uint)n >= (uint)graph.Length || graph[n] is not { } target) continue;
+                // A mesh names its areas with a few shared strings: remember the last answers.
+                var name = c.name;
+                if (!ReferenceEquals(name, allowed))
+                {
+                    if (ReferenceEquals(name, refused) || !canGo.Contains(name))
+                    {
+                        refused = name;
+                        continue;
+                    }
+                    allowed = name;
+                }
+                var to = Position(target);
+                var g = costK + Vector2.Distance(from, to);
+                var h = Vector2.Distance(to, goal);
+                ref var next = ref table[n];
+                if (next.reached == stamp)
+                {
+                    if (!(g < next.cost)) continue;
+                }
+                else
+                {
+                    next.reached = stamp;
+                    if (h < nearestDistance)
+                    {
+                        nearest = n;
+                        nearestDistance = h;
+                    }
+                }
+                next.cost = g;
+                next.from = k;
+                next.expanded = 0;
+                open.Push(g + h, n);
+            }
+        }
+        ws.expandedCount = expandedCount;
+        return nearest;
+    }
+
+    public static Vector2 Position(CustomNode node) => new(node.pos.X, node.pos.Y);
+}
