@@ -188,10 +188,20 @@ public class NavGridTests
                           "legend": [ { "char": "#", "area": "walk" }, { "char": "~", "area": "sea" } ],
                           "rows": [
                             "~~~~",
-                            "~##~",
+                            "~#~~",
                             "#.#~"
                           ]
                         }
+                      ]
+                    },
+                    {
+                      "name": "Bridge", "position": [-1, 0],
+                      "components": [
+                        {
+                          "type": "NavGrid", "_width": 2, "_height": 1, "_squareSize": 1, "map": [1, 2],
+                          "walkableAreas": [ { "name": "keep" }, { "name": "walk" } ]
+                        },
+                        { "type": "GridReplacer", "mainGrid": { "ref": "Ground" } }
                       ]
                     }
                   ]
@@ -205,8 +215,11 @@ public class NavGridTests
             Assert.Equal(1, grid.GetArea(0, 0));
             Assert.Equal(-1, grid.GetArea(1, 0));
             Assert.Equal(0, grid.GetArea(3, 0));
-            Assert.Equal(1, grid.GetArea(2, 1));
             Assert.Equal(0, grid.GetArea(1, 2));
+            // The bridge's second cell lands on (2, 1) of the ground, drawn as sea, and makes it
+            // walkable; its first, of the overlay's first area, leaves (1, 1) as it was.
+            Assert.Equal(1, grid.GetArea(1, 1));
+            Assert.Equal(1, grid.GetArea(2, 1));
             Assert.Empty(world.Errors);
         }
         finally { content.Delete(recursive: true); }
