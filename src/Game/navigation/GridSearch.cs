@@ -67,13 +67,11 @@ static class GridSearch
                 var g = costK + (Diagonals[i] ? Diagonal : 1f);
                 if (bounded && !(g < maxDist)) continue;
                 ref var next = ref table[n];
+                // The estimate is only worked out for a cell that is improved or newly reached.
+                if (next.reached == stamp && !(g < next.cost)) continue;
                 float hx = nx - goalX, hy = ny - goalY;
                 var h = MathF.Sqrt(hx * hx + hy * hy);
-                if (next.reached == stamp)
-                {
-                    if (!(g < next.cost)) continue;
-                }
-                else
+                if (next.reached != stamp)
                 {
                     next.reached = stamp;
                     if (h < nearestDistance)
