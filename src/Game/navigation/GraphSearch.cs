@@ -64,25 +64,9 @@ static class GraphSearch
                 }
                 var to = Position(target);
                 var g = costK + Vector2.Distance(from, to);
-                var h = Vector2.Distance(to, goal);
                 ref var next = ref table[n];
-                if (next.reached == stamp)
-                {
-                    if (!(g < next.cost)) continue;
-                }
-                else
-                {
-                    next.reached = stamp;
-                    if (h < nearestDistance)
-                    {
-                        nearest = n;
-                        nearestDistance = h;
-                    }
-                }
-                next.cost = g;
-                next.from = k;
-                next.expanded = 0;
-                open.Push(g + h, n);
+                if (!SearchWorkspace.Improves(ref next, stamp, g)) continue;
+                SearchWorkspace.Enter(ref next, open, stamp, n, k, g, Vector2.Distance(to, goal), ref nearest, ref nearestDistance);
             }
         }
         ws.expandedCount = expandedCount;

@@ -68,22 +68,9 @@ static class GridSearch
                 if (bounded && !(g < maxDist)) continue;
                 ref var next = ref table[n];
                 // The estimate is only worked out for a cell that is improved or newly reached.
-                if (next.reached == stamp && !(g < next.cost)) continue;
+                if (!SearchWorkspace.Improves(ref next, stamp, g)) continue;
                 float hx = nx - goalX, hy = ny - goalY;
-                var h = MathF.Sqrt(hx * hx + hy * hy);
-                if (next.reached != stamp)
-                {
-                    next.reached = stamp;
-                    if (h < nearestDistance)
-                    {
-                        nearest = n;
-                        nearestDistance = h;
-                    }
-                }
-                next.cost = g;
-                next.from = k;
-                next.expanded = 0;
-                open.Push(g + h, n);
+                SearchWorkspace.Enter(ref next, open, stamp, n, k, g, MathF.Sqrt(hx * hx + hy * hy), ref nearest, ref nearestDistance);
             }
         }
         ws.expandedCount = expandedCount;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tovik.Navigation;
 
 /// The node table and open list of a search, kept from one search to the next so planning a path
@@ -42,6 +44,32 @@ sealed class SearchWorkspace
         }
         expandedCount = 0;
         open.Clear();
+    }
+
+    /// Whether a slot reached at cost `g` would be improved (or is reached for the first time).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Improves(ref Slot slot, int stamp, float g) => slot.reached != stamp || g < slot.cost;
+
+    /// Enters slot `n`, reached from `from` at cost `g` with estimate `h` to the goal, in the table
+    /// and the open list. The slot reached nearest the goal is kept on the way: the first reached
+    /// among equals, as the node table's order would give it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Enter(ref Slot slot, OpenHeap open, int stamp, int n, int from, float g, float h,
+        ref int nearest, ref float nearestDistance)
+    {
+        if (slot.reached != stamp)
+        {
+            slot.reached = stamp;
+            if (h < nearestDistance)
+            {
+                nearest = n;
+                nearestDistance = h;
+            }
+        }
+        slot.cost = g;
+        slot.from = from;
+        slot.expanded = 0;
+        open.Push(g + h, n);
     }
 
     public bool[] PassableTable(int size)
