@@ -164,12 +164,22 @@ internal static class Routines
     public static void ResumePhysics() => Resume(Routine.Phase.Physics);
     public static void ResumeEndOfFrame() => Resume(Routine.Phase.EndOfFrame);
 
+    // The routines of one pass, copied so routines started or ended during it do not disturb it;
+    // kept between passes so a frame allocates nothing for it.
+    static Routine[] _pass = new Routine[16];
+
     static void Resume(Routine.Phase phase)
     {
-        if (Running.Count == 0) return;
+        var count = Running.Count;
+        if (count == 0) return;
         var tick = ++_tick;
-        foreach (var r in Running.ToArray())
+        if (_pass.Length < count) _pass = new Routine[Math.Max(count, _pass.Length * 2)];
+        var pass = _pass;
+        Running.CopyTo(pass);
+        for (var i = 0; i < count; i++)
         {
+            var r = pass[i];
+            pass[i] = null!;
             if (r.isDone || !r.Due(phase, tick)) continue;
             if (r.owner is { } o && (o.isDestroyed || !o.sceneObject.activeInHierarchy)) { r.Stop(); continue; }
             r.Step(tick);
