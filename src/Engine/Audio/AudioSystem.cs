@@ -61,18 +61,24 @@ public static class AudioSystem
         var n = Players.Count;
         if (_pass.Length < n) _pass = new AudioPlayer[Math.Max(n, _pass.Length * 2)];
         Players.CopyTo(_pass);
-        for (var i = 0; i < n; i++) Guard(_pass[i], p => p.PushSettings());
+        for (var i = 0; i < n; i++)
+        {
+            try { _pass[i].PushSettings(); }
+            catch (Exception e) { Failed(_pass[i], e); }
+        }
         try { _device.Advance(delta); }
         catch (Exception e) { Log.Error($"audio device failed: {e}"); }
-        for (var i = 0; i < n; i++) Guard(_pass[i], p => p.Track(delta));
+        // Written out rather than through a callback: a lambda taking the delta would allocate
+        // every frame.
+        for (var i = 0; i < n; i++)
+        {
+            try { _pass[i].Track(delta); }
+            catch (Exception e) { Failed(_pass[i], e); }
+        }
         Array.Clear(_pass, 0, n);
     }
 
-    static void Guard(AudioPlayer p, Action<AudioPlayer> step)
-    {
-        try { step(p); }
-        catch (Exception e) { Log.Error($"audio of {p} failed: {e}"); }
-    }
+    static void Failed(AudioPlayer p, Exception e) => Log.Error($"audio of {p} failed: {e}");
 
     static void StopAll()
     {
