@@ -21,25 +21,21 @@ static class GraphSearch
         var open = ws.open;
         var stamp = ws.stamp;
         var goal = Position(graph[end]);
-        var expandedCount = 0;
         var nearest = start;
         var nearestDistance = Vector2.Distance(Position(graph[start]), goal);
         object allowed = Nothing, refused = Nothing;
 
-        table[start] = new SearchWorkspace.Slot { cost = 0, from = -1, reached = stamp };
-        open.Push(0, start);
-        while (open.Count > 0)
+        ws.Seed(start);
+        while (true)
         {
-            var k = open.Pop();
+            var k = ws.NextToExpand(end);
+            if (k < 0) break;
             if (k == end)
             {
                 nearest = k;
                 break;
             }
             ref var here = ref table[k];
-            if (here.expanded == stamp) continue;
-            here.expanded = stamp;
-            expandedCount++;
 
             var connections = graph[k].connection;
             if (connections is null) continue;
@@ -69,7 +65,6 @@ static class GraphSearch
                 SearchWorkspace.Enter(ref next, open, stamp, n, k, g, Vector2.Distance(to, goal), ref nearest, ref nearestDistance);
             }
         }
-        ws.expandedCount = expandedCount;
         return nearest;
     }
 

@@ -30,28 +30,23 @@ static class GridSearch
         var startSlot = (uint)start < (uint)outside ? start : outside;
         var endSlot = (uint)end < (uint)outside ? end : end == start ? startSlot : -1;
         var bounded = maxDist != 0;
-        var expandedCount = 0;
         // The estimate's distance is the straight line to the goal, and cells enter the table in
         // the order the fallback walks them: the nearest is kept on the way.
         var nearest = startSlot;
         float sx = start % width - goalX, sy = start / width - goalY;
         var nearestDistance = MathF.Sqrt(sx * sx + sy * sy);
 
-        table[startSlot] = new SearchWorkspace.Slot { cost = 0, from = -1, reached = stamp };
-        open.Push(0, startSlot);
-        while (open.Count > 0)
+        ws.Seed(startSlot);
+        while (true)
         {
-            var k = open.Pop();
+            var k = ws.NextToExpand(endSlot);
+            if (k < 0) break;
             if (k == endSlot)
             {
                 nearest = k;
                 break;
             }
             ref var here = ref table[k];
-            // Expanding again with the same cost would change nothing.
-            if (here.expanded == stamp) continue;
-            here.expanded = stamp;
-            expandedCount++;
 
             var id = k == outside ? start : k;
             int cx = id % width, cy = id / width;
@@ -73,7 +68,6 @@ static class GridSearch
                 SearchWorkspace.Enter(ref next, open, stamp, n, k, g, MathF.Sqrt(hx * hx + hy * hy), ref nearest, ref nearestDistance);
             }
         }
-        ws.expandedCount = expandedCount;
         return nearest;
     }
 }

@@ -46,6 +46,32 @@ sealed class SearchWorkspace
         open.Clear();
     }
 
+    /// Puts the start in the node table and the open list.
+    public void Seed(int slot)
+    {
+        slots[slot] = new Slot { cost = 0, from = -1, reached = stamp };
+        open.Push(0, slot);
+    }
+
+    /// The next slot to expand, or −1 when the open list has run dry. The goal comes back as it
+    /// comes out; any other slot is marked expanded and counted, and a slot already expanded at
+    /// the cost it holds is passed over (expanding it again would change nothing).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int NextToExpand(int goal)
+    {
+        while (open.Count > 0)
+        {
+            var k = open.Pop();
+            if (k == goal) return k;
+            ref var slot = ref slots[k];
+            if (slot.expanded == stamp) continue;
+            slot.expanded = stamp;
+            expandedCount++;
+            return k;
+        }
+        return -1;
+    }
+
     /// Whether a slot reached at cost `g` would be improved (or is reached for the first time).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Improves(ref Slot slot, int stamp, float g) => slot.reached != stamp || g < slot.cost;
