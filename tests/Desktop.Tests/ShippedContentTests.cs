@@ -1,5 +1,6 @@
 using Tovik.Engine;
 using Tovik.Engine.Testing;
+using static Tovik.Tests.Shared.ShippedContentFiles;
 
 namespace Tovik.Desktop.Tests;
 
@@ -8,7 +9,6 @@ namespace Tovik.Desktop.Tests;
 [Collection("engine")]
 public class ShippedContentTests
 {
-    static string ContentFolder => ShippedContent.Folder;
 
     public static IEnumerable<object[]> Scenes() => NamesIn("scenes", ".scene.json").Select(n => new object[] { n });
 
@@ -38,39 +38,15 @@ public class ShippedContentTests
 
     static Headless Start()
     {
-        var world = Headless.Start(seed: 1, contentPath: ContentFolder);
+        var world = Headless.Start(seed: 1, contentPath: Folder);
         SceneTypes.Register(typeof(Demo.TapToBounce).Assembly);
         SceneTypes.Register(typeof(Tovik.Core.GameMode).Assembly);
         return world;
     }
-
-    static IEnumerable<string> NamesIn(string folder, string suffix)
-    {
-        var dir = Path.Combine(ContentFolder, folder);
-        if (!Directory.Exists(dir)) return Array.Empty<string>();
-        return Directory.EnumerateFiles(dir, "*" + suffix, SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(dir, f).Replace(Path.DirectorySeparatorChar, '/')[..^suffix.Length])
-            .Order(StringComparer.Ordinal)
-            .ToArray();
-    }
-
-    static void AssertNoErrors(Headless world, string what)
-    {
-        var errors = world.Errors.ToArray();
-        Assert.True(errors.Length == 0, $"{what}:\n{string.Join("\n", errors)}");
-    }
 }
 
-/// The repository's content folder, found above the test's build output.
+/// The repository's content folder, for the desktop tests that load shipped scenes.
 static class ShippedContent
 {
-    public static string Folder
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Tovik.slnx"))) return Path.Combine(dir.FullName, "content");
-            throw new DirectoryNotFoundException("the repository's content folder was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string Folder => Tovik.Tests.Shared.ShippedContentFiles.Folder;
 }

@@ -4,17 +4,7 @@ namespace Tovik.Game.Tests.Scenes;
 /// point the engine at folders of their own).
 static class ShippedContent
 {
-    public static readonly string Folder = Find();
-
-    static string Find()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "scenes"))) return candidate;
-        }
-        throw new DirectoryNotFoundException($"no content folder above {AppContext.BaseDirectory}");
-    }
+    public static string Folder => Tovik.Tests.Shared.ShippedContentFiles.Folder;
 
     public static Headless Start(int seed)
     {

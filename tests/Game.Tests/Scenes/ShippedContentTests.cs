@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using static Tovik.Tests.Shared.ShippedContentFiles;
 
 namespace Tovik.Game.Tests.Scenes;
 
@@ -65,19 +66,5 @@ public class ShippedContentTests
 
     static Headless Start() => ShippedContent.Start(seed: 1);
 
-    static IEnumerable<string> NamesIn(string folder, string suffix)
-    {
-        var dir = Path.Combine(ShippedContent.Folder, folder);
-        if (!Directory.Exists(dir)) return Array.Empty<string>();
-        return Directory.EnumerateFiles(dir, "*" + suffix, SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(dir, f).Replace(Path.DirectorySeparatorChar, '/')[..^suffix.Length])
-            .Order(StringComparer.Ordinal)
-            .ToArray();
-    }
 
-    static void AssertNoErrors(Headless world, string what)
-    {
-        var errors = world.Errors.ToArray();
-        Assert.True(errors.Length == 0, $"{what}:\n{string.Join("\n", errors)}");
-    }
 }
