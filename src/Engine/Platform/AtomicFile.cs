@@ -9,9 +9,12 @@ public static class AtomicFile
     public const string TempSuffix = ".tmp";
 
     /// Throws IOException or UnauthorizedAccessException when the file cannot be written;
-    /// the old file is then untouched and no temporary file is left behind.
+    /// the old file is then untouched and no temporary file is left behind. Only a missing file
+    /// or a regular one is replaced: a device, a link or a folder at the path is refused.
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
+        var refusal = FileKinds.WriteRefusal(path);
+        if (refusal is not null) throw new IOException($"cannot write {path}: {refusal}");
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);

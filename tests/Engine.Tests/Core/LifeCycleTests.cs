@@ -175,7 +175,7 @@ public class LifeCycleTests
         Assert.False(parent.IsPresent());
         Assert.False(child.IsPresent());
         Assert.False(child.GetComponent<Recorder>().IsPresent());
-        Assert.Empty(Scene.active.roots.Where(r => r.name == "Parent"));
+        Assert.DoesNotContain(Scene.active.roots, r => r.name == "Parent");
 
         Journal.Clear();
         world.Step();

@@ -47,8 +47,8 @@ public class EventRecordSceneDataTests
         var chest = SceneObject.Find("Chest")!;
         var f = SceneObject.Find("Game")!.GetComponent<Feedback>()!;
 
-        Assert.Equal(new[] { (chest, "Open", 2, true), (null, "Disable", 0, false) },
-            f.animations!.Select(a => (a.item, a.trigger, a.index, a.forceEnabled)));
+        Assert.Equal(new (SceneObject?, string?, int, bool)[] { (chest, "Open", 2, true), (null, "Disable", 0, false) },
+            f.animations!.Select(a => ((SceneObject?)a.item, a.trigger, a.index, a.forceEnabled)));
         Assert.Equal((chest, "Shake", "rock"), (f.typed!.item, f.typed.trigger, f.typed.type!.trigger));
         Assert.Equal((0.5f, 2f), (f.delayed![0].delay, f.delayed[0].maxDelay));
         Assert.Equal(("chime", EventTime.Win), (f.sounds![0].item!.name, f.sounds[0].time));
@@ -57,7 +57,7 @@ public class EventRecordSceneDataTests
 
         // A copy of the game object gets records of its own that still name the same chest.
         var copy = SceneObject.Instantiate(f.sceneObject).GetComponent<Feedback>()!;
-        Assert.NotSame(f.animations[0], copy.animations![0]);
+        Assert.NotSame(f.animations![0], copy.animations![0]);
         Assert.Same(chest, copy.animations[0].item);
     }
 }
