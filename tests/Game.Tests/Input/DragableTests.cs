@@ -42,7 +42,7 @@ public class DragableTests
     public void The_object_follows_the_finger_at_its_own_depth_and_glides_home_within_half_a_second()
     {
         var (world, _, shell) = Setup(z: 3);
-        using var _w = world;
+        using var running = world;
 
         world.Pointer.PressWorld(Home);
         world.Step();
@@ -76,7 +76,7 @@ public class DragableTests
     public void A_glide_shorter_than_a_frame_still_lands_home()
     {
         var (world, _, shell) = Setup();
-        using var _w = world;
+        using var running = world;
         shell.speed = 100;
 
         DragTo(world, shell, Far);
@@ -90,7 +90,7 @@ public class DragableTests
     public void Without_gliding_the_object_is_home_in_the_frame_of_the_release_and_can_be_dragged_again()
     {
         var (world, _, shell) = Setup();
-        using var _w = world;
+        using var running = world;
         shell.lerp = false;
 
         DragTo(world, shell, Far);
@@ -107,7 +107,7 @@ public class DragableTests
     public void A_press_while_it_glides_home_moves_nothing_when_it_may_not_be_grabbed_again()
     {
         var (world, manager, shell) = Setup();
-        using var _w = world;
+        using var running = world;
 
         DragTo(world, shell, Far);
         world.Pointer.Release();
@@ -130,7 +130,7 @@ public class DragableTests
     public void A_grab_while_it_glides_stops_the_glide_and_the_next_release_goes_back_to_the_first_start()
     {
         var (world, _, shell) = Setup();
-        using var _w = world;
+        using var running = world;
         shell.dragableReposition = true;
 
         DragTo(world, shell, Far);
@@ -154,7 +154,7 @@ public class DragableTests
     public void A_cancelled_hold_glides_home_as_a_release_does_and_the_finger_no_longer_moves_it()
     {
         var (world, manager, shell) = Setup();
-        using var _w = world;
+        using var running = world;
 
         DragTo(world, shell, Far);
         manager.ReleaseAll();

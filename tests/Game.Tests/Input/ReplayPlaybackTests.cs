@@ -18,11 +18,14 @@ public class ReplayPlaybackTests
         Tap("crab", Vector2.Zero);
         world.Step();
 
-        var recording = new ReplayInput { initialResolution = new Vector2(640, 360), _datas = new()
+        var recording = new ReplayInput
+        {
+            initialResolution = new Vector2(640, 360), _datas = new()
         {
             new(press, new Vector2(0.725f, 0.7f), 0f),
             new(release, new Vector2(0.725f, 0.7f), 0.05f),
-        } };
+        }
+        };
         manager.StartFakeInput(recording);
         Assert.Contains("message: Start Fake Input", world.Log);
         world.Step(frames: 10);
