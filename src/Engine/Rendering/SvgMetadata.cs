@@ -10,6 +10,9 @@ internal readonly record struct SvgMetadata(Vector2 size, Vector2 pivot, float p
 {
     /// Reads only up to the root element. Throws InvalidDataException when the file is not an
     /// SVG picture with a size; a bad pivot or pixels-per-unit is logged and replaced by the default.
+    /// Our pictures are a few kilobytes to a few hundred; a file this big is not one of them.
+    const long MaximumBytes = 32L * 1024 * 1024;
+
     public static SvgMetadata Read(string file)
     {
         var settings = new XmlReaderSettings
@@ -19,9 +22,12 @@ internal readonly record struct SvgMetadata(Vector2 size, Vector2 pivot, float p
             IgnoreComments = true,
             IgnoreProcessingInstructions = true,
         };
+        // Only a regular file within the cap: a pipe would block the game, a device never ends.
+        if (FileKinds.ReadRefusal(file, MaximumBytes) is { } refusal) throw new InvalidDataException(refusal);
         try
         {
-            using var reader = XmlReader.Create(file, settings);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var reader = XmlReader.Create(stream, settings);
             while (reader.Read())
             {
                 if (reader.NodeType != XmlNodeType.Element) continue;

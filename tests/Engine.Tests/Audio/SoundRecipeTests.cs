@@ -128,6 +128,29 @@ public class SoundRecipeTests
         Assert.True(e.Message.StartsWith($"sounds/bad.json: {field}: {problem}"), e.Message);
     }
 
+    static string Layers(int count, int seconds) =>
+        $$"""{ "layers": [ {{string.Join(", ", Enumerable.Repeat($$"""{ "duration": {{seconds}} }""", count))}} ] }""";
+
+    [Fact]
+    public void The_layers_of_a_recipe_together_hold_at_most_two_minutes_of_sound()
+    {
+        // Each layer on its own is within the longest sound; together they are not.
+        var e = Assert.Throws<StrictJsonException>(() => SoundClip.Synthesize(Layers(3, 41), "bad", "sounds/bad.json"));
+        Assert.StartsWith("sounds/bad.json: (whole file): the layers together last 123 s: at most 120 s", e.Message);
+        // A few kilobytes of layers once asked for a gigabyte of samples.
+        Assert.Throws<StrictJsonException>(() => SoundClip.Synthesize(Layers(400, 60)));
+        Assert.Equal(40 * 44100, SoundClip.Synthesize(Layers(3, 40)).samples.Length);
+    }
+
+    [Fact]
+    public void Running_out_of_memory_loading_an_asset_is_logged_and_gives_nothing()
+    {
+        using var world = Headless.Start();
+        Assets.RegisterLoader("sound", _ => throw new OutOfMemoryException());
+        Assert.Null(Assets.Load("sound:huge"));
+        Assert.Contains("cannot load asset \"sound:huge\": not enough memory", Assert.Single(world.Errors));
+    }
+
     [Fact]
     public void Loading_a_bad_or_missing_recipe_logs_it_and_gives_null()
     {
