@@ -71,7 +71,8 @@ public sealed class Font : Asset
             }
             return new Font { name = name, family = family, languageFamilies = byLanguage };
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        // InvalidOperationException: a string that holds half of a surrogate pair.
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"font \"{name}\": cannot read {file}: {e.Message}; using the family \"{name}\"");
             return new Font { name = name, family = name };

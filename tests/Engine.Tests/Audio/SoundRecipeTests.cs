@@ -122,6 +122,8 @@ public class SoundRecipeTests
     [InlineData("""{ "layers": [ { "duration": 0.1, "delay": -1 } ] }""", "layers[0].delay", "-1 is out of range")]
     [InlineData("""{ "layers": [] }""", "layers", "a sound needs at least one layer")]
     [InlineData("""{ "duration": 0.1 """, "(whole file)", "not valid JSON")]
+    [InlineData("""{ "duration": 0.1, "waveform": "sine\ud800" }""", "waveform", "the text holds half of a surrogate pair")]
+    [InlineData("""{ "layers": [ { "duration": 0.1, "\udc00": 1 } ] }""", "layers[0]", "a key holds half of a surrogate pair")]
     public void A_bad_recipe_is_an_error_naming_the_field(string recipe, string field, string problem)
     {
         var e = Assert.Throws<StrictJsonException>(() => SoundClip.Synthesize(recipe, "bad", "sounds/bad.json"));
