@@ -44,10 +44,11 @@ public sealed class AnimatorController : Asset
     /// Index of a parameter in `parameters`, or -1.
     public int ParameterIndex(string parameterName) => _parameterIndex.GetValueOrDefault(parameterName, -1);
 
-    /// Reads `content/anims/NAME.anim.json`. A missing or malformed file is logged, with the
-    /// file and field at fault, and gives null: the object then simply does not animate.
     /// A controller with many clips is tens of kilobytes; a file this big is not one.
     const long MaximumBytes = 8L * 1024 * 1024;
+
+    /// Reads `content/anims/NAME.anim.json`. A missing or malformed file is logged, with the
+    /// file and field at fault, and gives null: the object then simply does not animate.
 
     public static AnimatorController? LoadFromContent(string name)
     {

@@ -6,7 +6,7 @@ internal static class SceneFiles
 {
     public const string SceneSuffix = ".scene.json";
     public const string PrefabSuffix = ".prefab.json";
-    /// The largest level ships at a few hundred kilobytes; a file this big is not a level.
+    /// Shipped levels are tens of kilobytes and 200,000 objects fit in a few megabytes; a file this big is not a level.
     public const long MaximumBytes = 32L * 1024 * 1024;
 
     public static string ScenesFolder(string contentPath) => Path.Combine(contentPath, "scenes");

@@ -6,7 +6,7 @@ namespace Tovik.Engine;
 internal static class SceneJson
 {
     /// Comments are allowed so content authors can leave notes; trailing commas are harmless.
-    /// 64 levels of JSON hold objects nested some thirty deep; real levels nest fewer than ten.
+    /// 64 levels of JSON hold objects nested some thirty deep; the shipped levels reach nine.
     public static readonly JsonDocumentOptions Options = new()
     {
         CommentHandling = JsonCommentHandling.Skip,

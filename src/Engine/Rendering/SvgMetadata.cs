@@ -8,10 +8,11 @@ namespace Tovik.Engine;
 /// root element and the game's own `data-pivot` / `data-ppu` attributes on it.
 internal readonly record struct SvgMetadata(Vector2 size, Vector2 pivot, float pixelsPerUnit)
 {
-    /// Reads only up to the root element. Throws InvalidDataException when the file is not an
-    /// SVG picture with a size; a bad pivot or pixels-per-unit is logged and replaced by the default.
     /// Our pictures are a few kilobytes to a few hundred; a file this big is not one of them.
     const long MaximumBytes = 32L * 1024 * 1024;
+
+    /// Reads only up to the root element. Throws InvalidDataException when the file is not an
+    /// SVG picture with a size; a bad pivot or pixels-per-unit is logged and replaced by the default.
 
     public static SvgMetadata Read(string file)
     {
