@@ -44,8 +44,12 @@ public sealed class AnimatorController : Asset
     /// Index of a parameter in `parameters`, or -1.
     public int ParameterIndex(string parameterName) => _parameterIndex.GetValueOrDefault(parameterName, -1);
 
+    /// A controller with many clips is tens of kilobytes; a file this big is not one.
+    const long MaximumBytes = 8L * 1024 * 1024;
+
     /// Reads `content/anims/NAME.anim.json`. A missing or malformed file is logged, with the
     /// file and field at fault, and gives null: the object then simply does not animate.
+
     public static AnimatorController? LoadFromContent(string name)
     {
         if (!StrictJson.IsSafeContentName(name))
@@ -56,20 +60,25 @@ public sealed class AnimatorController : Asset
         var path = Path.Combine(Paths.contentPath, "anims", name + ".anim.json");
         try
         {
-            if (!File.Exists(path))
+            if (FileKinds.OfTarget(path) == FileKinds.Kind.Missing)
             {
                 Log.Error($"animation \"{name}\": no file {path}");
                 return null;
             }
-            return AnimatorControllerReader.Read(StrictJson.Parse(File.ReadAllText(path), path), name, path);
+            // Only a regular file within the cap: a pipe would block the game, a device never ends.
+            return AnimatorControllerReader.Read(StrictJson.Parse(FileKinds.ReadAllText(path, MaximumBytes), path), name, path);
         }
         catch (StrictJsonException e)
         {
             Log.Error($"animation \"{name}\": {e.Message}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Error($"animation \"{name}\": cannot read {path}: {e.Message}");
+        }
+        catch (OutOfMemoryException)
+        {
+            Log.Error($"animation \"{name}\": not enough memory to read {path}");
         }
         return null;
     }

@@ -16,6 +16,9 @@ public sealed class SoundClip : Asset
         return new SoundClip { name = name, samples = samples, sampleRate = sampleRate };
     }
 
+    /// A recipe of a minute of music is a few hundred notes, tens of kilobytes.
+    const long MaximumRecipeBytes = 1024 * 1024;
+
     /// Synthesises `content/sounds/NAME.json`. A missing or malformed recipe is logged, with
     /// the file and field at fault, and gives null: the game plays nothing in its place.
     public static SoundClip? LoadFromContent(string name)
@@ -28,20 +31,25 @@ public sealed class SoundClip : Asset
         var path = Path.Combine(Paths.contentPath, "sounds", name + ".json");
         try
         {
-            if (!File.Exists(path))
+            if (FileKinds.OfTarget(path) == FileKinds.Kind.Missing)
             {
                 Log.Error($"sound \"{name}\": no file {path}");
                 return null;
             }
-            return Synthesize(File.ReadAllText(path), name, path);
+            // Only a regular file within the cap: a pipe would block the game, a device never ends.
+            return Synthesize(FileKinds.ReadAllText(path, MaximumRecipeBytes), name, path);
         }
         catch (StrictJsonException e)
         {
             Log.Error($"sound \"{name}\": {e.Message}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Error($"sound \"{name}\": cannot read {path}: {e.Message}");
+        }
+        catch (OutOfMemoryException)
+        {
+            Log.Error($"sound \"{name}\": not enough memory to synthesise {path}");
         }
         return null;
     }

@@ -26,6 +26,12 @@ namespace Tovik.Engine;
 internal static class SoundRecipeReader
 {
     const float LongestSound = 60;
+    // Every layer is synthesised into its own buffer before the mix, so the memory and the time a
+    // recipe costs grow with the seconds of all its layers together, not with the longest one:
+    // without this cap a few kilobytes of layers asked for a gigabyte. Two minutes of voices hold
+    // a thirty-second music loop in four parts, or two parts over the longest sound, at 44100 Hz
+    // about 21 MB of samples at most.
+    const float MostVoicedSeconds = 120;
     static readonly string[] VoiceFields = { "waveform", "duration", "frequency", "frequencyEnd", "slide", "envelope", "vibrato", "lowPass", "seed", "notes" };
 
     public static SoundRecipe Read(StrictJsonValue root)
@@ -51,6 +57,10 @@ internal static class SoundRecipeReader
 
         var total = layers.Max(l => l.delay + l.notes.Sum(n => n.duration));
         if (total > LongestSound) throw root.Error($"the sound lasts {total:0.##} s: at most {LongestSound} s");
+        // Counted as the synthesiser counts: whole samples, at least one a note.
+        var voiced = layers.Sum(l => l.notes.Sum(n => (long)Math.Max(1, SoundSynth.Samples(n.duration))));
+        if (voiced > SoundSynth.Samples(MostVoicedSeconds))
+            throw root.Error($"the layers together last {voiced / (double)SoundSynth.SampleRate:0.##} s: at most {MostVoicedSeconds} s of sound in all layers");
         return new SoundRecipe(volume, layers);
     }
 

@@ -52,6 +52,12 @@ public static class Assets
             Log.Error($"cannot load asset \"{key}\": {e.Message}");
             asset = null;
         }
+        catch (OutOfMemoryException)
+        {
+            // The loaders give up on an asset too big for memory themselves; this is the last guard.
+            Log.Error($"cannot load asset \"{key}\": not enough memory for it");
+            asset = null;
+        }
         if (asset is not null && asset.name.Length == 0) asset.name = name;
         return Cache[key] = asset;
     }

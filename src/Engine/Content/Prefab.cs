@@ -28,6 +28,11 @@ public sealed class Prefab : Asset
             Log.Error(e.Message);
             return null;
         }
+        catch (OutOfMemoryException)
+        {
+            Log.Error($"{name}{SceneFiles.PrefabSuffix}: not enough memory to build the prefab");
+            return null;
+        }
     }
 
     /// The prefab an object of scene data copies ("prefab": "coin"): loaded once through the asset

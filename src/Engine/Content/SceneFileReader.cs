@@ -79,8 +79,8 @@ internal sealed class SceneFileReader
         if (e.ValueKind != JsonValueKind.Object) throw Fail(provisional, $"expected an object, got {SceneJson.Describe(e)}");
 
         string? name = null, prefab = null;
-        if (e.TryGetProperty("name", out var n)) name = ObjectName(n, provisional);
-        if (e.TryGetProperty("prefab", out var pf)) prefab = PrefabName(pf, provisional);
+        if (TryGet(e, "name", provisional, out var n)) name = ObjectName(n, provisional);
+        if (TryGet(e, "prefab", provisional, out var pf)) prefab = PrefabName(pf, provisional);
         if (name is null && prefab is null) throw Fail(provisional, "missing \"name\"");
         var path = parentPath is null ? name ?? prefab! : $"{parentPath}/{name ?? prefab}";
 
@@ -160,7 +160,7 @@ internal sealed class SceneFileReader
     {
         if (e.ValueKind == JsonValueKind.String)
         {
-            var name = e.GetString()!;
+            var name = String(e, path, "\"layer\"");
             if (SceneLayers.TryParse(name, out var layer)) return layer;
             throw Fail(path, $"\"layer\": no layer named \"{name}\" (names: {SceneJson.List(SceneLayers.Names)}, or a number 0-31)");
         }
@@ -172,7 +172,7 @@ internal sealed class SceneFileReader
     {
         var place = $"components[{index}]";
         if (e.ValueKind != JsonValueKind.Object) throw Fail(path, $"{place}: expected an object with \"type\", got {SceneJson.Describe(e)}");
-        if (!e.TryGetProperty("type", out var t)) throw Fail(path, $"{place}: missing \"type\"");
+        if (!TryGet(e, "type", path, out var t)) throw Fail(path, $"{place}: missing \"type\"");
         var typeName = String(t, path, $"{place}: \"type\"");
         var type = SceneTypes.Find(typeName, out var error) ?? throw Fail(path, $"{place}: {error}");
         if (type == typeof(Transform))
@@ -229,14 +229,22 @@ internal sealed class SceneFileReader
 
     // ---- small values
 
+    // Looking a key up reads every other key of the object, and one may not be text.
+    bool TryGet(JsonElement e, string key, string path, out JsonElement value)
+    {
+        try { return e.TryGetProperty(key, out value); }
+        catch (InvalidOperationException) { throw Fail(path, $"a key: {SceneJson.BrokenText}"); }
+    }
+
     IEnumerable<JsonProperty> Properties(JsonElement e, string? path) =>
-        SceneJson.Properties(e, key => throw Fail(path, $"key \"{key}\" is written twice"));
+        SceneJson.Properties(e, detail => Fail(path, detail));
 
     JsonElement.ArrayEnumerator Array(JsonElement e, string? path, string what) =>
         e.ValueKind == JsonValueKind.Array ? e.EnumerateArray() : throw Fail(path, $"{what}: expected an array, got {SceneJson.Describe(e)}");
 
     string String(JsonElement e, string? path, string what) =>
-        e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Fail(path, $"{what}: expected a string, got {SceneJson.Describe(e)}");
+        e.ValueKind != JsonValueKind.String ? throw Fail(path, $"{what}: expected a string, got {SceneJson.Describe(e)}")
+        : SceneJson.TextOf(e) ?? throw Fail(path, $"{what}: {SceneJson.BrokenText}");
 
     bool Bool(JsonElement e, string? path, string what) => e.ValueKind switch
     {

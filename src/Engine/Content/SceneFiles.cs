@@ -6,6 +6,8 @@ internal static class SceneFiles
 {
     public const string SceneSuffix = ".scene.json";
     public const string PrefabSuffix = ".prefab.json";
+    /// Shipped levels are tens of kilobytes and 200,000 objects fit in a few megabytes; a file this big is not a level.
+    public const long MaximumBytes = 32L * 1024 * 1024;
 
     public static string ScenesFolder(string contentPath) => Path.Combine(contentPath, "scenes");
     public static string PrefabsFolder(string contentPath) => Path.Combine(contentPath, "prefabs");
@@ -65,10 +67,11 @@ internal static class SceneFiles
         return path;
     }
 
+    // Only a regular file within the cap: a pipe would block the loader, a device never ends.
     static string Read(string path)
     {
-        try { return File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { return FileKinds.ReadAllText(path, MaximumBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw new SceneDataException(Path.GetFileName(path), null, $"cannot be read: {e.Message}", e);
         }

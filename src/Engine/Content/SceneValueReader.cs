@@ -43,7 +43,7 @@ internal sealed class SceneValueReader
         if (type == typeof(bool))
             return json.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Wrong(at, "true or false", json) };
         if (type == typeof(string))
-            return json.ValueKind == JsonValueKind.String ? json.GetString() : throw Wrong(at, "a string", json);
+            return json.ValueKind == JsonValueKind.String ? Text(json, at) : throw Wrong(at, "a string", json);
         if (IsWholeNumber(type)) return WholeNumber(json, type, at);
         if (type == typeof(float))
             return json.ValueKind == JsonValueKind.Number && float.IsFinite((float)json.GetDouble()) ? (float)json.GetDouble() : throw Wrong(at, "a number", json);
@@ -54,7 +54,7 @@ internal sealed class SceneValueReader
         if (type == typeof(Vector3)) { var v = Numbers(json, 2, 3, at, "[x, y] or [x, y, z]"); return new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0); }
         if (type == typeof(Color)) return ColorValue(json, at);
         if (typeof(Asset).IsAssignableFrom(type))
-            return json.ValueKind == JsonValueKind.String ? AssetValue(json.GetString()!, type, at) : throw Wrong(at, $"an asset name like \"{ExampleKey(type)}\"", json);
+            return json.ValueKind == JsonValueKind.String ? AssetValue(Text(json, at), type, at) : throw Wrong(at, $"an asset name like \"{ExampleKey(type)}\"", json);
         if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type)) return ObjectValue(json, type, holder, at);
         if (type.IsArray && type.GetArrayRank() == 1) return ArrayValue(json, type.GetElementType()!, holder, at);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ListValue(json, type, holder, at);
@@ -91,7 +91,7 @@ internal sealed class SceneValueReader
         switch (json.ValueKind)
         {
             case JsonValueKind.String:
-                return NamedEnum(json.GetString()!, type, names, at);
+                return NamedEnum(Text(json, at), type, names, at);
             case JsonValueKind.Number when json.TryGetInt64(out var n):
                 var value = Enum.ToObject(type, n);
                 if (!flags && !Enum.IsDefined(type, value)) throw new Problem(at, $"{n} is not a value of {type.Name} (values: {string.Join(", ", names)})");
@@ -102,7 +102,7 @@ internal sealed class SceneValueReader
                 foreach (var e in json.EnumerateArray())
                 {
                     if (e.ValueKind != JsonValueKind.String) throw Wrong($"{at}[{i}]", $"a name of {type.Name}", e);
-                    combined |= Convert.ToInt64(NamedEnum(e.GetString()!, type, names, $"{at}[{i}]"), CultureInfo.InvariantCulture);
+                    combined |= Convert.ToInt64(NamedEnum(Text(e, $"{at}[{i}]"), type, names, $"{at}[{i}]"), CultureInfo.InvariantCulture);
                     i++;
                 }
                 return Enum.ToObject(type, combined);
@@ -133,7 +133,7 @@ internal sealed class SceneValueReader
         const string shape = "a colour \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a] in 0..1";
         if (json.ValueKind == JsonValueKind.String)
         {
-            var text = json.GetString()!;
+            var text = Text(json, at);
             return text.StartsWith('#') && Color.TryParseHex(text, out var c) ? c : throw Wrong(at, shape, json);
         }
         if (json.ValueKind != JsonValueKind.Array) throw Wrong(at, shape, json);
@@ -166,17 +166,17 @@ internal sealed class SceneValueReader
     object? ObjectValue(JsonElement json, Type type, SceneObject holder, string at)
     {
         var what = type == typeof(SceneObject) ? "an object" : $"a {type.Name}";
-        if (json.ValueKind == JsonValueKind.String) return FromPrefab(json.GetString()!, type, at);
+        if (json.ValueKind == JsonValueKind.String) return FromPrefab(Text(json, at), type, at);
         if (json.ValueKind != JsonValueKind.Object)
             throw Wrong(at, $"{what}: {{\"ref\": \"Path/To/Object\"}} or \"prefab:name\"", json);
 
         string? path = null, componentName = null;
-        foreach (var p in SceneJson.Properties(json, key => throw new Problem(at, $"key \"{key}\" is written twice")))
+        foreach (var p in SceneJson.Properties(json, detail => new Problem(at, detail)))
         {
             if (p.Name is not ("ref" or "component")) throw new Problem(at, $"unknown key \"{p.Name}\" in a reference (keys: ref, component)");
             if (p.Value.ValueKind != JsonValueKind.String) throw Wrong(at, $"\"{p.Name}\" as a string", p.Value);
-            if (p.Name == "ref") path = p.Value.GetString();
-            else componentName = p.Value.GetString();
+            if (p.Name == "ref") path = Text(p.Value, at);
+            else componentName = Text(p.Value, at);
         }
         if (path is null) throw new Problem(at, "a reference needs \"ref\": \"Path/To/Object\"");
         var target = _references.Resolve(path, holder, out var error) ?? throw new Problem(at, $"dangling reference \"{path}\": {error}");
@@ -249,7 +249,7 @@ internal sealed class SceneValueReader
         if (json.ValueKind != JsonValueKind.Object) throw Wrong(at, $"an object with the fields of {type.Name}", json);
         var data = Activator.CreateInstance(type, nonPublic: true)!;
         var members = SceneMembers.Of(type);
-        foreach (var p in SceneJson.Properties(json, key => throw new Problem(at, $"key \"{key}\" is written twice")))
+        foreach (var p in SceneJson.Properties(json, detail => new Problem(at, detail)))
         {
             var member = members.FirstOrDefault(m => m.Name == p.Name)
                 ?? throw new Problem($"{at}.{p.Name}", $"no such field in {type.Name} (fields: {SceneJson.List(members.Select(m => m.Name))})");
@@ -267,6 +267,8 @@ internal sealed class SceneValueReader
     }
 
     // ---- messages
+
+    static string Text(JsonElement json, string at) => SceneJson.TextOf(json) ?? throw new Problem(at, SceneJson.BrokenText);
 
     static Problem Wrong(string at, string expected, JsonElement got) => new(at, $"expected {expected}, got {SceneJson.Describe(got)}");
 

@@ -5,6 +5,8 @@ namespace Tovik.Engine;
 public sealed class Scene
 {
     readonly List<SceneObject> _roots = new();
+    // Membership beside the ordered list: asking the list itself made adding n roots cost n².
+    readonly HashSet<SceneObject> _rootSet = new(ReferenceEqualityComparer.Instance);
 
     public string name { get; }
     /// File it was loaded from, if any (for error messages).
@@ -21,14 +23,18 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject o)
     {
-        if (!_roots.Contains(o)) _roots.Add(o);
+        if (_rootSet.Add(o)) _roots.Add(o);
     }
 
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (_rootSet.Remove(o)) _roots.Remove(o);
+    }
     internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
 
     internal void SetRootIndex(SceneObject o, int index)
     {
+        _rootSet.Add(o);
         _roots.Remove(o);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
     }

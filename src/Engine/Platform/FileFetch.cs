@@ -1,14 +1,19 @@
 namespace Tovik.Engine;
 
-/// Reads a file:// address of this machine with the same size limit as a download.
+/// Reads one of the game's own files with the same size limit as a download.
 internal static class FileFetch
 {
-    public static async Task<WebResult> ReadAsync(Uri address, int maxBytes, CancellationToken cancel)
+    public static async Task<WebResult> ReadAsync(string path, int maxBytes, CancellationToken cancel)
     {
-        var path = address.LocalPath;
         try
         {
-            if (Directory.Exists(path)) return WebResult.Failed($"cannot read \"{path}\": it is a folder");
+            // Only a regular file: a pipe would hold the worker for ever, a device never ends.
+            switch (FileKinds.OfTarget(path))
+            {
+                case FileKinds.Kind.Missing: return WebResult.Failed($"file not found: \"{path}\"");
+                case FileKinds.Kind.Directory: return WebResult.Failed($"cannot read \"{path}\": it is a folder");
+                case FileKinds.Kind.Other: return WebResult.Failed($"cannot read \"{path}\": it is not a regular file (a device, a pipe or a socket)");
+            }
             await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
             long? length = stream.CanSeek ? stream.Length : null;
             if (length > maxBytes) return WebResult.TooLarge(maxBytes);

@@ -95,6 +95,12 @@ public static class Prefs
     static void Store(string key, PrefValue value)
     {
         if (!ValidKey(key)) return;
+        if (value.stringValue is { } text && !IsWholeText(text))
+        {
+            // Half a surrogate pair cannot be written as UTF-8: saving it would fail at every change.
+            Log.Error($"the preference \"{key}\" was not stored: its text holds half of a surrogate pair");
+            return;
+        }
         var entries = Entries;
         if (entries.TryGetValue(key, out var old) && old.Equals(value)) return;
         entries[key] = value;
@@ -109,8 +115,24 @@ public static class Prefs
 
     static bool ValidKey(string? key)
     {
-        if (!string.IsNullOrEmpty(key)) return true;
-        Log.ErrorOnce("prefs-empty-key", "a preference key must not be empty");
+        if (string.IsNullOrEmpty(key))
+        {
+            Log.ErrorOnce("prefs-empty-key", "a preference key must not be empty");
+            return false;
+        }
+        if (IsWholeText(key)) return true;
+        Log.ErrorOnce("prefs-broken-key", "a preference key must not hold half of a surrogate pair");
         return false;
+    }
+
+    static bool IsWholeText(string s)
+    {
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (!char.IsSurrogate(s[i])) continue;
+            if (!char.IsHighSurrogate(s[i]) || i + 1 == s.Length || !char.IsLowSurrogate(s[i + 1])) return false;
+            i++;
+        }
+        return true;
     }
 }

@@ -21,12 +21,11 @@ internal static class PrefsFile
     {
         writable = true;
         AtomicFile.DeleteLeftovers(path);
-        if (!File.Exists(path)) return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        if (FileKinds.OfEntry(path) == FileKinds.Kind.Missing) return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaximumBytes) throw new InvalidDataException($"the file is {info.Length} bytes long");
-            return Parse(File.ReadAllBytes(path));
+            // Only a regular file within the cap is read: a pipe would block the game, a device never ends.
+            return Parse(FileKinds.ReadAllText(path, MaximumBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
@@ -72,38 +71,74 @@ internal static class PrefsFile
         w.WriteEndObject();
     }
 
-    internal static Dictionary<string, PrefValue> Parse(byte[] bytes)
+    /// The entries of the file's text; throws JsonException or InvalidDataException, naming the
+    /// fault, for anything that is not a store this game wrote.
+    internal static Dictionary<string, PrefValue> Parse(string text)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file does not hold a JSON object");
-        if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v) || v != Version)
-            throw new InvalidDataException($"\"version\" must be {Version}");
         var entries = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        ReadSection(root, "ints", "an integer", entries,
-            e => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? PrefValue.Of(i) : null);
-        ReadSection(root, "floats", "a number", entries, ReadFloat);
-        ReadSection(root, "strings", "a string", entries,
-            e => e.ValueKind == JsonValueKind.String ? PrefValue.Of(e.GetString()!) : null);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var versionFound = false;
+        foreach (var part in root.EnumerateObject())
+        {
+            var name = NameOf(part, "the file");
+            // A part written twice would let one silently win over the other.
+            if (!seen.Add(name)) throw new InvalidDataException($"\"{name}\" appears twice");
+            switch (name)
+            {
+                case "version":
+                    if (part.Value.ValueKind != JsonValueKind.Number || !part.Value.TryGetInt32(out var v) || v != Version)
+                        throw new InvalidDataException($"\"version\" must be {Version}");
+                    versionFound = true;
+                    break;
+                case "ints":
+                    ReadSection(part.Value, name, "an integer", entries,
+                        e => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? PrefValue.Of(i) : null);
+                    break;
+                case "floats":
+                    ReadSection(part.Value, name, "a number", entries, ReadFloat);
+                    break;
+                case "strings":
+                    ReadSection(part.Value, name, "a string", entries,
+                        e => e.ValueKind == JsonValueKind.String ? PrefValue.Of(TextOf(e, name)) : null);
+                    break;
+            }
+        }
+        if (!versionFound) throw new InvalidDataException($"\"version\" must be {Version}");
         return entries;
     }
 
-    static void ReadSection(JsonElement root, string name, string expected, Dictionary<string, PrefValue> into, Func<JsonElement, PrefValue?> read)
+    static void ReadSection(JsonElement section, string name, string expected, Dictionary<string, PrefValue> into, Func<JsonElement, PrefValue?> read)
     {
-        if (!root.TryGetProperty(name, out var section)) return;
         if (section.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"\"{name}\" is not an object");
         foreach (var entry in section.EnumerateObject())
         {
-            var value = read(entry.Value) ?? throw new InvalidDataException($"\"{name}.{entry.Name}\" is not {expected}");
-            if (!into.TryAdd(entry.Name, value)) throw new InvalidDataException($"the key \"{entry.Name}\" appears twice");
+            var key = NameOf(entry, $"\"{name}\"");
+            var value = read(entry.Value) ?? throw new InvalidDataException($"\"{name}.{key}\" is not {expected}");
+            if (!into.TryAdd(key, value)) throw new InvalidDataException($"the key \"{key}\" appears twice");
         }
+    }
+
+    // JSON may escape half of a surrogate pair ("\ud800"), which is no text at all; reading it throws.
+    static string NameOf(JsonProperty p, string where)
+    {
+        try { return p.Name; }
+        catch (InvalidOperationException) { throw new InvalidDataException($"a key in {where} is not valid text"); }
+    }
+
+    static string TextOf(JsonElement e, string section)
+    {
+        try { return e.GetString()!; }
+        catch (InvalidOperationException) { throw new InvalidDataException($"a value in \"{section}\" is not valid text"); }
     }
 
     static PrefValue? ReadFloat(JsonElement e)
     {
         if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f)) return PrefValue.Of(f);
         if (e.ValueKind == JsonValueKind.String)
-            switch (e.GetString())
+            switch (TextOf(e, "floats"))
             {
                 case "NaN": return PrefValue.Of(float.NaN);
                 case "Infinity": return PrefValue.Of(float.PositiveInfinity);

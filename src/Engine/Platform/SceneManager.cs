@@ -47,7 +47,7 @@ public static class SceneManager
             Failed(e.Message);
             throw;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or OutOfMemoryException)
         {
             var failure = new SceneDataException(name + SceneFiles.SceneSuffix, null, $"cannot be loaded: {e.Message}", e);
             Failed(failure.Message);

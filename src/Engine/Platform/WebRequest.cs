@@ -3,22 +3,33 @@ using System.Text;
 
 namespace Tovik.Engine;
 
-/// A GET of an http, https or file:// address, awaited by a routine:
+/// A GET of an http or https address, or a read of one of the game's own files, awaited by a routine:
 ///
 ///     var request = WebRequest.Get(url);
 ///     yield return request;
 ///     if (request.error is null) Show(request.bytes);
 ///
+/// The two are separate calls on purpose: an address that came from data or from a server's
+/// answer goes to `Get`, which fetches only http and https, so it can never make the game read a
+/// file of the machine; `GetFile` takes a path the game built itself, inside its content or data
+/// folders, and nothing else.
+///
 /// The download starts at once and runs off the main thread, but the game only ever sees its
 /// outcome through this object's properties, read on the main thread: the worker drops the
 /// finished result into a slot and calls nothing of the game. The answer may be at most
-/// `maxBytes` long and must be complete within `timeoutSeconds`; a failure (an error status,
-/// a time-out, a missing file, an answer too large, an address of another kind) sets `error`
-/// and writes one line to the log when the game first sees it.
+/// `maxBytes` long and must be complete within `timeoutSeconds` (both clamped to `MostBytes`
+/// and `LongestTimeoutSeconds`); a failure (an error status, a time-out, a missing file, an
+/// answer too large, an address of another kind) sets `error` and writes one line to the log
+/// when the game first sees it.
 public sealed class WebRequest : IRoutineWait
 {
     public const int DefaultMaxBytes = 4 * 1024 * 1024;
     public const float DefaultTimeoutSeconds = 15;
+    /// The most any request may ask for: the game downloads pictures and small texts, and a
+    /// limit near int.MaxValue would let one answer take gigabytes of memory.
+    public const int MostBytes = 64 * 1024 * 1024;
+    /// The longest wait any request may ask for; a child will not wait longer than this anyway.
+    public const float LongestTimeoutSeconds = 300;
     const string Aborted = "aborted";
 
     readonly object _gate = new();
@@ -35,15 +46,24 @@ public sealed class WebRequest : IRoutineWait
     WebRequest(string url, int maxBytes, float timeoutSeconds)
     {
         this.url = url;
-        this.maxBytes = maxBytes;
-        this.timeoutSeconds = timeoutSeconds;
+        this.maxBytes = Math.Min(maxBytes, MostBytes);
+        this.timeoutSeconds = timeoutSeconds > LongestTimeoutSeconds ? LongestTimeoutSeconds : timeoutSeconds;
     }
 
-    /// Starts downloading `url`.
+    /// Starts downloading `url`, an http or https address; any other kind (file: included) fails at once.
     public static WebRequest Get(string url, int maxBytes = DefaultMaxBytes, float timeoutSeconds = DefaultTimeoutSeconds)
     {
         var request = new WebRequest(url ?? "", maxBytes, timeoutSeconds);
-        request.Begin();
+        request.BeginDownload();
+        return request;
+    }
+
+    /// Starts reading one of the game's own files: `path` must lie inside the content folder or
+    /// the persistent data folder and be a regular file. Never give it text from data or a server.
+    public static WebRequest GetFile(string path, int maxBytes = DefaultMaxBytes, float timeoutSeconds = DefaultTimeoutSeconds)
+    {
+        var request = new WebRequest(path ?? "", maxBytes, timeoutSeconds);
+        request.BeginFile();
         return request;
     }
 
@@ -87,28 +107,58 @@ public sealed class WebRequest : IRoutineWait
         }
     }
 
-    void Begin()
+    bool LimitsAreSound()
     {
-        if (maxBytes < 0) { Finish(WebResult.Failed($"bad size limit {maxBytes}")); return; }
-        if (!(timeoutSeconds > 0) || float.IsInfinity(timeoutSeconds))
+        if (maxBytes < 0) { Finish(WebResult.Failed($"bad size limit {maxBytes}")); return false; }
+        if (!(timeoutSeconds > 0))
         {
             Finish(WebResult.Failed($"bad time-out {timeoutSeconds} s"));
-            return;
+            return false;
         }
+        return true;
+    }
+
+    void BeginDownload()
+    {
+        if (!LimitsAreSound()) return;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address))
         {
-            Finish(WebResult.Failed("unsupported address: not a full http, https or file address"));
+            Finish(WebResult.Failed("unsupported address: not a full http or https address"));
             return;
         }
         switch (address.Scheme)
         {
             case "http" or "https": Run(cancel => HttpFetch.GetAsync(address, maxBytes, cancel)); break;
-            case "file" when address.Host.Length > 0 && !address.IsLoopback:
-                Finish(WebResult.Failed("unsupported address: files of other machines are not read"));
+            case "file":
+                Finish(WebResult.Failed("unsupported address: file addresses are not fetched (the game reads its own files with GetFile)"));
                 break;
-            case "file": Run(cancel => FileFetch.ReadAsync(address, maxBytes, cancel)); break;
-            default: Finish(WebResult.Failed($"unsupported address: \"{address.Scheme}\" is not http, https or file")); break;
+            default: Finish(WebResult.Failed($"unsupported address: \"{address.Scheme}\" is not http or https")); break;
         }
+    }
+
+    void BeginFile()
+    {
+        if (!LimitsAreSound()) return;
+        if (!InsideGameFolders(url))
+        {
+            Finish(WebResult.Failed("not one of the game's files: only files inside the content or data folder are read"));
+            return;
+        }
+        Run(cancel => FileFetch.ReadAsync(Path.GetFullPath(url), maxBytes, cancel));
+    }
+
+    static bool InsideGameFolders(string path)
+    {
+        if (path.Length == 0 || path.Contains('\0') || !Path.IsPathRooted(path)) return false;
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return false; }
+        foreach (var root in new[] { Paths.contentPath, Paths.persistentDataPath })
+        {
+            var inside = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
+            if (full.StartsWith(inside, StringComparison.Ordinal)) return true;
+        }
+        return false;
     }
 
     void Run(Func<CancellationToken, Task<WebResult>> fetch)
@@ -139,13 +189,28 @@ public sealed class WebRequest : IRoutineWait
 
     static string Decode(WebResult result)
     {
-        var encoding = Encoding.UTF8;
-        if (!string.IsNullOrEmpty(result.charset))
-            try { encoding = Encoding.GetEncoding(result.charset.Trim('"')); }
-            catch (ArgumentException) { }
+        var encoding = EncodingFor(result.charset);
         var bytes = result.bytes.AsSpan();
         var preamble = encoding.Preamble;
         if (preamble.Length > 0 && bytes.StartsWith(preamble)) bytes = bytes[preamble.Length..];
         return encoding.GetString(bytes);
+    }
+
+    static readonly Encoding Utf8WithReplacement = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+    static readonly DecoderFallback ReplacementCharacter = new DecoderReplacementFallback("\uFFFD");
+    const int Utf7CodePage = 65000;
+
+    /// The server's character set when this runtime knows it, else UTF-8; bytes that do not fit
+    /// become replacement characters. UTF-7 is never used: it is unsupported, and text in it can
+    /// hide markup from anything that looks for it.
+    static Encoding EncodingFor(string? charset)
+    {
+        if (string.IsNullOrWhiteSpace(charset)) return Utf8WithReplacement;
+        try
+        {
+            var named = Encoding.GetEncoding(charset.Trim().Trim('"'), EncoderFallback.ReplacementFallback, ReplacementCharacter);
+            return named.CodePage == Utf7CodePage ? Utf8WithReplacement : named;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException) { return Utf8WithReplacement; }
     }
 }

@@ -9,6 +9,8 @@ internal static class ContentNames
         file = "";
         problem = "";
         if (string.IsNullOrWhiteSpace(name)) { problem = "the name is empty"; return false; }
+        // No file name holds a NUL; the path functions throw on one.
+        if (name.Contains('\0')) { problem = "the name holds a NUL character"; return false; }
         if (Path.IsPathRooted(name) || name.StartsWith('/') || name.StartsWith('\\') || name.Contains(':'))
         {
             problem = "the name must be relative to the content folder";

@@ -8,8 +8,12 @@ namespace Tovik.Engine;
 /// root element and the game's own `data-pivot` / `data-ppu` attributes on it.
 internal readonly record struct SvgMetadata(Vector2 size, Vector2 pivot, float pixelsPerUnit)
 {
+    /// Our pictures are a few kilobytes to a few hundred; a file this big is not one of them.
+    const long MaximumBytes = 32L * 1024 * 1024;
+
     /// Reads only up to the root element. Throws InvalidDataException when the file is not an
     /// SVG picture with a size; a bad pivot or pixels-per-unit is logged and replaced by the default.
+
     public static SvgMetadata Read(string file)
     {
         var settings = new XmlReaderSettings
@@ -19,9 +23,12 @@ internal readonly record struct SvgMetadata(Vector2 size, Vector2 pivot, float p
             IgnoreComments = true,
             IgnoreProcessingInstructions = true,
         };
+        // Only a regular file within the cap: a pipe would block the game, a device never ends.
+        if (FileKinds.ReadRefusal(file, MaximumBytes) is { } refusal) throw new InvalidDataException(refusal);
         try
         {
-            using var reader = XmlReader.Create(file, settings);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var reader = XmlReader.Create(stream, settings);
             while (reader.Read())
             {
                 if (reader.NodeType != XmlNodeType.Element) continue;

@@ -35,6 +35,9 @@ public sealed class Font : Asset
         return family;
     }
 
+    /// A family and a few languages take a few hundred bytes.
+    const long MaximumBytes = 64 * 1024;
+
     public static Font LoadFromContent(string name)
     {
         var fontsDir = Path.Combine(Paths.contentPath, "fonts");
@@ -43,10 +46,11 @@ public sealed class Font : Asset
             Log.Error($"font \"{name}\": {problem}; using the default font");
             return new Font { name = name };
         }
-        if (!File.Exists(file)) return new Font { name = name, family = name };
+        if (FileKinds.OfTarget(file) == FileKinds.Kind.Missing) return new Font { name = name, family = name };
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            // Only a regular file within the cap: a pipe would block the game, a device never ends.
+            using var doc = JsonDocument.Parse(FileKinds.ReadAllText(file, MaximumBytes));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file should hold an object");
             var family = name;
@@ -67,7 +71,8 @@ public sealed class Font : Asset
             }
             return new Font { name = name, family = family, languageFamilies = byLanguage };
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        // InvalidOperationException: a string that holds half of a surrogate pair.
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"font \"{name}\": cannot read {file}: {e.Message}; using the family \"{name}\"");
             return new Font { name = name, family = name };

@@ -101,6 +101,11 @@ public sealed class ReplayInput
 
     // ---- files
 
+    // A long play-through is some ten thousand instructions of about 150 bytes; this is far above it.
+    const long MaximumBytes = 64L * 1024 * 1024;
+    // A recording nests four levels deep (ReplayInput/_datas/INPUT/position/x).
+    const int MaximumDepth = 32;
+
     static XmlSerializer? _serializer;
     static XmlSerializer Serializer => _serializer ??= new XmlSerializer(typeof(ReplayInput));
 
@@ -126,9 +131,13 @@ public sealed class ReplayInput
     {
         try
         {
-            using var stream = File.OpenRead(path);
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-            using var reader = XmlReader.Create(stream, settings);
+            if (FileKinds.OfTarget(path) == FileKinds.Kind.Missing)
+            {
+                Log.Error($"no input recording at \"{path}\"");
+                return null;
+            }
+            // Only a regular file within the cap: a pipe would block the game, a device never ends.
+            using var reader = OutsideXml.Open(FileKinds.ReadAllBytes(path, MaximumBytes), MaximumDepth);
             if (reader.MoveToContent() == XmlNodeType.Element && reader.LocalName != "ReplayInput")
             {
                 Log.Error($"\"{path}\" is not an input recording: it holds <{reader.LocalName}>, not <ReplayInput>");

@@ -62,8 +62,8 @@ public class NaveMesh2D
         if (path is null) return null;
         try
         {
-            using var stream = File.OpenRead(path);
-            return NaveMeshXml.Read(stream);
+            // Only a regular file within the cap: a pipe would block the game, a device never ends.
+            return NaveMeshXml.Read(FileKinds.ReadAllBytes(path, NaveMeshXml.MaximumBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NaveMeshXml.DamagedFile or System.Xml.XmlException)
         {

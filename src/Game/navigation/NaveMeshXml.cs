@@ -26,6 +26,10 @@ namespace Tovik.Navigation;
 public static class NaveMeshXml
 {
     public const string Root = "NaveMesh2D";
+    /// A level's mesh of ten thousand triangles is about 2 MB; a file this big is not a mesh.
+    public const long MaximumBytes = 64L * 1024 * 1024;
+    /// A mesh nests four levels deep (NaveMesh2D/naveMesh/vertices/Vector3/X).
+    public const int MaximumDepth = 32;
 
     /// A file that is well-formed XML but not a sound navigation mesh.
     public sealed class DamagedFile : Exception
@@ -54,11 +58,12 @@ public static class NaveMeshXml
         return buffer.ToArray();
     }
 
-    /// Throws XmlException for text that is not XML, DamagedFile for XML that is not a sound mesh.
-    public static NaveMesh2D Read(Stream stream)
+    /// Throws XmlException for text that is not XML (or nests deeper than `MaximumDepth`),
+    /// DamagedFile for XML that is not a sound mesh.
+    public static NaveMesh2D Read(byte[] bytes)
     {
         // A mesh file has no use for a document type: refusing one keeps entity tricks out.
-        using var reader = XmlReader.Create(stream, new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+        using var reader = OutsideXml.Open(bytes, MaximumDepth);
         var doc = XDocument.Load(reader, LoadOptions.SetLineInfo);
         var root = doc.Root!;
         if (root.Name.LocalName != Root) throw new DamagedFile($"the file holds a <{root.Name.LocalName}>, not a <{Root}>");

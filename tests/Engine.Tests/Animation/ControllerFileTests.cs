@@ -32,6 +32,7 @@ public class ControllerFileTests
     [InlineData("\"duration\": 0", "\"duration\": 0.25", "transitions[1].duration", "states switch at once: cross-fading is not supported")]
     [InlineData("{ \"name\": \"bounce\"", "{ \"name\": \"idle\"", "states[1].name", "state \"idle\" is declared twice")]
     [InlineData("\"length\": 1 }", "\"length\": 1, }", "(whole file)", "not valid JSON at line")]
+    [InlineData("\"clip\": \"bounce\"", "\"clip\": \"bounce\\udc00\"", "states[1].clip", "the text holds half of a surrogate pair")]
     public void A_malformed_file_is_an_error_naming_the_file_and_field_and_loads_nothing(string good, string bad, string field, string problem)
     {
         Assert.Contains(good, Good);

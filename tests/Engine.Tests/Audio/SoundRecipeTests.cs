@@ -122,10 +122,35 @@ public class SoundRecipeTests
     [InlineData("""{ "layers": [ { "duration": 0.1, "delay": -1 } ] }""", "layers[0].delay", "-1 is out of range")]
     [InlineData("""{ "layers": [] }""", "layers", "a sound needs at least one layer")]
     [InlineData("""{ "duration": 0.1 """, "(whole file)", "not valid JSON")]
+    [InlineData("""{ "duration": 0.1, "waveform": "sine\ud800" }""", "waveform", "the text holds half of a surrogate pair")]
+    [InlineData("""{ "layers": [ { "duration": 0.1, "\udc00": 1 } ] }""", "layers[0]", "a key holds half of a surrogate pair")]
     public void A_bad_recipe_is_an_error_naming_the_field(string recipe, string field, string problem)
     {
         var e = Assert.Throws<StrictJsonException>(() => SoundClip.Synthesize(recipe, "bad", "sounds/bad.json"));
         Assert.True(e.Message.StartsWith($"sounds/bad.json: {field}: {problem}"), e.Message);
+    }
+
+    static string Layers(int count, int seconds) =>
+        $$"""{ "layers": [ {{string.Join(", ", Enumerable.Repeat($$"""{ "duration": {{seconds}} }""", count))}} ] }""";
+
+    [Fact]
+    public void The_layers_of_a_recipe_together_hold_at_most_two_minutes_of_sound()
+    {
+        // Each layer on its own is within the longest sound; together they are not.
+        var e = Assert.Throws<StrictJsonException>(() => SoundClip.Synthesize(Layers(3, 41), "bad", "sounds/bad.json"));
+        Assert.StartsWith("sounds/bad.json: (whole file): the layers together last 123 s: at most 120 s", e.Message);
+        // A few kilobytes of layers once asked for a gigabyte of samples.
+        Assert.Throws<StrictJsonException>(() => SoundClip.Synthesize(Layers(400, 60)));
+        Assert.Equal(40 * 44100, SoundClip.Synthesize(Layers(3, 40)).samples.Length);
+    }
+
+    [Fact]
+    public void Running_out_of_memory_loading_an_asset_is_logged_and_gives_nothing()
+    {
+        using var world = Headless.Start();
+        Assets.RegisterLoader("sound", _ => throw new OutOfMemoryException());
+        Assert.Null(Assets.Load("sound:huge"));
+        Assert.Contains("cannot load asset \"sound:huge\": not enough memory", Assert.Single(world.Errors));
     }
 
     [Fact]

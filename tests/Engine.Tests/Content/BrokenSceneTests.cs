@@ -83,7 +83,27 @@ public class BrokenSceneTests
             "Broken.scene.json: Coin: override \".\": component CoinSpinner: field \"speed\": expected a number, got true" },
         { "override without a prefab", Wrap("""{ "name": "Coin", "override": {} }"""), null,
             "Broken.scene.json: Coin: \"override\" is only for prefab instances" },
+        // JSON can escape half of a surrogate pair on its own, which is no text at all.
+        { "half a surrogate in a name", Wrap("""{ "name": "Isl\ud800and" }"""), null,
+            "Broken.scene.json: objects[1]: \"name\": the text holds half of a surrogate pair" },
+        { "half a surrogate in a key", Wrap("""{ "name": "Island", "\udc00": 1 }"""), null,
+            "Broken.scene.json: objects[1]: a key: the text holds half of a surrogate pair" },
+        { "half a surrogate in a component type", Wrap("""{ "name": "Island", "components": [ { "type": "Chest\ud800" } ] }"""), null,
+            "Broken.scene.json: Island: components[0]: \"type\": the text holds half of a surrogate pair" },
+        { "half a surrogate in a string field", Kinds(""", "label": "\ud800" """), null,
+            "Broken.scene.json: Island: component EveryKind: field \"label\": the text holds half of a surrogate pair" },
+        { "half a surrogate in an asset name", Kinds(""", "sprite": "sprite:hero\udc00" """), null,
+            "Broken.scene.json: Island: component EveryKind: field \"sprite\": the text holds half of a surrogate pair" },
+        { "half a surrogate in a reference", Chest(""", "other": { "ref": "\ud800" }"""), null,
+            "Broken.scene.json: Island/Chest: component Chest: field \"other\": the text holds half of a surrogate pair" },
+        { "nested deeper than the cap", Wrap(Nested(40)), null,
+            "Broken.scene.json: invalid JSON at line 1" },
     };
+
+    // Objects inside objects: each level is two of JSON (the object and its "children" list).
+    static string Nested(int levels) =>
+        string.Concat(Enumerable.Range(0, levels).Select(i => $$"""{ "name": "L{{i}}", "children": [ """)) +
+        string.Concat(Enumerable.Repeat(" ] }", levels));
 
     [Theory]
     [MemberData(nameof(Cases))]

@@ -8,6 +8,31 @@ public class SceneLoaderTests
     static SceneObject Find(string path) => Scene.FindPath(path) ?? throw new Xunit.Sdk.XunitException($"no object {path}");
 
     [Fact]
+    public void A_scene_of_many_roots_keeps_every_one_in_file_order()
+    {
+        // Adding a root once asked the whole list whether it was there already: n roots cost n²
+        // (200,000 took 21 s); membership is now a set beside the ordered list.
+        const int count = 20_000;
+        var objects = string.Join(", ", Enumerable.Range(0, count).Select(i => $$"""{ "name": "o{{i}}" }"""));
+        using var content = new TempContent().Scene("Many", $$"""{ "name": "Many", "objects": [ {{objects}} ] }""");
+        using var world = FixtureContent.Start(content.Folder);
+
+        var scene = SceneManager.LoadNow("Many");
+
+        Assert.Equal(Enumerable.Range(0, count).Select(i => $"o{i}"), scene.roots.Select(r => r.name));
+        // The set and the list stay one: a root made a child leaves, comes back at the end, moves.
+        var first = scene.roots[0];
+        first.transform.SetParent(scene.roots[1].transform);
+        Assert.Equal("o1", scene.roots[0].name);
+        first.transform.SetParent(null);
+        Assert.Same(first, scene.roots[^1]);
+        first.transform.SetSiblingIndex(0);
+        Assert.Same(first, scene.roots[0]);
+        Assert.Equal(count, scene.roots.Count);
+        Assert.Equal(count, scene.roots.Distinct().Count());
+    }
+
+    [Fact]
     public void Fixture_scene_sets_every_kind_of_value()
     {
         using var world = FixtureContent.Start();

@@ -105,26 +105,81 @@ public class PrefsTests
         { "{ \"version\": 1, \"ints\": { \"level\": 1.5 } }", "ints.level" },
         { "{ \"version\": 1, \"strings\": { \"name\": 4 } }", "strings.name" },
         { "{ \"version\": 1, \"ints\": { \"a\": 1 }, \"strings\": { \"a\": \"b\" } }", "twice" },
+        // Values of the wrong JSON kind, wherever they sit.
+        { "{ \"version\": \"1\" }", "version" },
+        { "{ \"version\": null }", "version" },
+        { "{ \"version\": [1] }", "version" },
+        { "{ \"version\": 1, \"ints\": null }", "\"ints\" is not an object" },
+        { "{ \"version\": 1, \"floats\": [] }", "\"floats\" is not an object" },
+        { "{ \"version\": 1, \"ints\": { \"level\": null } }", "ints.level" },
+        { "{ \"version\": 1, \"floats\": { \"volume\": true } }", "floats.volume" },
+        { "{ \"version\": 1, \"floats\": { \"volume\": \"loud\" } }", "floats.volume" },
+        { "{ \"version\": 1, \"strings\": { \"name\": {} } }", "strings.name" },
+        // Half a surrogate pair is no text, in a value or in a key.
+        { "{ \"version\": 1, \"strings\": { \"name\": \"\\ud800\" } }", "not valid text" },
+        { "{ \"version\": 1, \"floats\": { \"volume\": \"\\udc00\" } }", "not valid text" },
+        { "{ \"version\": 1, \"ints\": { \"\\ud800\": 3 } }", "not valid text" },
+        { "{ \"version\": 1, \"\\ud800\": 3 }", "not valid text" },
+        // A part or a key written twice.
+        { "{ \"version\": 1, \"ints\": { \"a\": 1 }, \"ints\": { \"b\": 2 } }", "\"ints\" appears twice" },
+        { "{ \"version\": 1, \"version\": 1 }", "\"version\" appears twice" },
+        { "{ \"version\": 1, \"strings\": { \"a\": \"x\", \"a\": \"y\" } }", "twice" },
     };
 
     [Theory, MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_reported_kept_aside_and_the_store_starts_empty(string contents, string reason)
+    public void A_damaged_file_is_reported_kept_aside_and_the_store_starts_empty(string contents, string reason) =>
+        DamagedFileIsKeptAside(Encoding.UTF8.GetBytes(contents), reason);
+
+    [Theory]
+    [InlineData(new byte[] { 0x7B, 0x22, 0xC3, 0x28, 0x22, 0x3A, 0x31, 0x7D })]           // {"<bad>":1}
+    [InlineData(new byte[] { 0x7B, 0x22, 0x76, 0x22, 0x3A, 0x22, 0xFF, 0x22, 0x7D })]     // {"v":"<bad>"}
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 })]                                          // a surrogate written as UTF-8
+    public void A_file_that_is_not_utf8_is_damaged(byte[] contents) => DamagedFileIsKeptAside(contents, "UTF-8");
+
+    static void DamagedFileIsKeptAside(byte[] contents, string reason)
     {
         using var world = Headless.Start();
         var path = PrefsPath(world);
-        File.WriteAllText(path, contents);
+        File.WriteAllBytes(path, contents);
 
         Assert.False(Prefs.HasKey("level"));
+        Assert.Equal(0, Prefs.GetInt("a"));
+        Assert.Equal("", Prefs.GetString("name"));
         var error = Assert.Single(world.Errors);
         Assert.Contains(path, error);
         Assert.Contains(reason, error);
-        Assert.Equal(contents, File.ReadAllText(path + ".damaged"));
+        Assert.Equal(contents, File.ReadAllBytes(path + ".damaged"));
 
         // The game goes on and saves a fresh store; the damaged copy stays untouched.
         Prefs.SetInt("level", 4);
         Restart(world);
         Assert.Equal(4, Prefs.GetInt("level"));
-        Assert.Equal(contents, File.ReadAllText(path + ".damaged"));
+        Assert.Equal(contents, File.ReadAllBytes(path + ".damaged"));
+    }
+
+    [Fact]
+    public void A_pipe_or_a_link_to_a_device_is_kept_aside_instead_of_read()
+    {
+        using var world = Headless.Start();
+        var path = PrefsPath(world);
+        File.CreateSymbolicLink(path, "/dev/zero");
+
+        Assert.Equal(0, Prefs.GetInt("level"));
+        Assert.Contains("not a regular file", Assert.Single(world.Errors));
+        Assert.Equal("/dev/zero", new FileInfo(path + ".damaged").LinkTarget);
+        Prefs.SetInt("level", 2);
+        Assert.Equal(FileKinds.Kind.Regular, FileKinds.OfEntry(path));
+
+        File.Delete(path);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit();
+        Restart(world);
+        // Bounded so that a reader stuck on the pipe fails the test instead of hanging the run.
+        var level = 0;
+        var reader = new Thread(() => level = Prefs.GetInt("level", -1)) { IsBackground = true };
+        reader.Start();
+        Assert.True(reader.Join(TimeSpan.FromSeconds(20)), "the store blocked reading a pipe");
+        Assert.Equal(-1, level);
+        Assert.Equal(FileKinds.Kind.Other, FileKinds.OfEntry(path + ".2.damaged"));
     }
 
     [Fact]
@@ -170,5 +225,18 @@ public class PrefsTests
         Assert.False(Prefs.HasKey(""));
         Assert.Contains(world.Errors, e => e.Contains("key must not be empty"));
         Assert.False(File.Exists(PrefsPath(world)));
+    }
+
+    [Fact]
+    public void Text_with_half_a_surrogate_pair_is_refused_and_the_store_still_saves()
+    {
+        using var world = Headless.Start();
+        Prefs.SetString("name", "crab\ud800");
+        Prefs.SetInt("\udc00", 1);
+        Prefs.SetString("whole", "🦀");
+        Assert.Equal(2, world.Errors.Count(e => e.Contains("surrogate")));
+        Restart(world);
+        Assert.False(Prefs.HasKey("name"));
+        Assert.Equal("🦀", Prefs.GetString("whole"));
     }
 }

@@ -143,23 +143,43 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void File_addresses_are_read_with_the_same_limit()
+    public void The_games_own_files_are_read_with_the_same_limit()
     {
         using var world = Headless.Start();
         var path = Path.Combine(world.PersistentDataPath, "a note.txt");
         File.WriteAllText(path, "from the disk");
-        var url = new Uri(path).AbsoluteUri;
+        var pipe = Path.Combine(world.PersistentDataPath, "pipe");
+        using (var mk = Process.Start("mkfifo", pipe)) mk.WaitForExit();
+        var zero = Path.Combine(world.PersistentDataPath, "zero");
+        File.CreateSymbolicLink(zero, "/dev/zero");
 
-        var read = Finished(WebRequest.Get(url));
-        var tooLarge = Finished(WebRequest.Get(url, maxBytes: 5));
-        var missing = Finished(WebRequest.Get(new Uri(path + ".gone").AbsoluteUri));
-        var folder = Finished(WebRequest.Get(new Uri(world.PersistentDataPath).AbsoluteUri));
+        var read = Finished(WebRequest.GetFile(path));
+        var tooLarge = Finished(WebRequest.GetFile(path, maxBytes: 5));
+        var missing = Finished(WebRequest.GetFile(path + ".gone"));
+        var folder = Finished(WebRequest.GetFile(Path.Combine(world.PersistentDataPath, "sub", "..")));
+        var blocked = Finished(WebRequest.GetFile(pipe, timeoutSeconds: 5));
+        var device = Finished(WebRequest.GetFile(zero, timeoutSeconds: 5));
 
         Assert.Null(read.error);
         Assert.Equal("from the disk", read.text);
         Assert.Contains("answer too large", tooLarge.error);
         Assert.Contains("file not found", missing.error);
         Assert.Contains("folder", folder.error);
+        Assert.Contains("not a regular file", blocked.error);
+        Assert.Contains("not a regular file", device.error);
+    }
+
+    [Theory]
+    [InlineData("/etc/passwd")]
+    [InlineData("relative/note.txt")]
+    [InlineData("")]
+    public void Only_files_inside_the_games_folders_are_read(string path)
+    {
+        using var world = Headless.Start();
+        var request = Finished(WebRequest.GetFile(path));
+        Assert.Contains("not one of the game's files", request.error);
+        // The way out of the data folder is refused too.
+        Assert.Contains("not one of the game's files", Finished(WebRequest.GetFile(Path.Combine(world.PersistentDataPath, "..", "..", "etc", "passwd"))).error);
     }
 
     [Theory]
@@ -169,6 +189,9 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("pictures/crab.png")]
     [InlineData("")]
     [InlineData("file://fileserver/share/crab.png")]
+    // A file address in data or in a server's answer must never reach the disk.
+    [InlineData("file:///etc/passwd")]
+    [InlineData("file://localhost/etc/passwd")]
     public void Other_addresses_are_refused_at_once(string url)
     {
         using var world = Headless.Start();
@@ -176,6 +199,60 @@ public sealed class WebRequestTests : IDisposable
         Assert.True(request.isDone);
         Assert.Contains("unsupported address", request.error);
         Assert.Single(world.Errors);
+    }
+
+    [Theory]
+    [InlineData("utf-7")]          // unsupported here, and able to hide markup: never used
+    [InlineData("UTF-7")]
+    [InlineData("x-klingon")]
+    [InlineData("\"\"")]
+    [InlineData("utf-8")]
+    public void An_unknown_or_unsupported_character_set_is_read_as_utf8(string charset)
+    {
+        using var world = Headless.Start();
+        var body = new byte[] { 0x2B, 0x41, 0x44, 0x77, 0x2D, 0x20, 0xC3, 0xA0, 0x20, 0xFF };  // "+ADw- à " then a stray byte
+        _server.Map("text", async (response, stop) =>
+        {
+            response.Headers["Content-Type"] = $"text/html; charset={charset}";
+            response.ContentLength64 = body.Length;
+            await response.OutputStream.WriteAsync(body, stop);
+        });
+
+        var request = Finished(WebRequest.Get(_server.Url("text")));
+
+        Assert.Null(request.error);
+        Assert.Equal("+ADw- à \uFFFD", request.text);
+    }
+
+    [Fact]
+    public void A_known_character_set_other_than_utf8_is_honoured()
+    {
+        using var world = Headless.Start();
+        _server.Map("latin", async (response, stop) =>
+        {
+            response.Headers["Content-Type"] = "text/plain; charset=iso-8859-1";
+            var bytes = new byte[] { 0x63, 0xE0 };
+            response.ContentLength64 = bytes.Length;
+            await response.OutputStream.WriteAsync(bytes, stop);
+        });
+        Assert.Equal("cà", Finished(WebRequest.Get(_server.Url("latin"))).text);
+    }
+
+    [Fact]
+    public void Limits_beyond_what_any_request_needs_are_clamped()
+    {
+        using var world = Headless.Start();
+        _server.MapText("hello", "hi");
+
+        var request = Finished(WebRequest.Get(_server.Url("hello"), maxBytes: int.MaxValue, timeoutSeconds: float.MaxValue));
+        var endless = WebRequest.Get(_server.Url("hello"), timeoutSeconds: float.PositiveInfinity);
+
+        Assert.Null(request.error);
+        Assert.Equal("hi", request.text);
+        Assert.Equal(WebRequest.MostBytes, request.maxBytes);
+        Assert.Equal(WebRequest.LongestTimeoutSeconds, request.timeoutSeconds);
+        Assert.Equal(WebRequest.LongestTimeoutSeconds, endless.timeoutSeconds);
+        Assert.Null(Finished(endless).error);
     }
 
     [Fact]

@@ -93,6 +93,7 @@ public class SpriteLoadingTests
     [InlineData("C:/game/hero")]
     [InlineData("hero//idle")]
     [InlineData("")]
+    [InlineData("hero\u0000idle")]
     public void Names_that_could_leave_the_sprite_folder_are_refused(string name)
     {
         using var content = new TempContent();
@@ -101,10 +102,13 @@ public class SpriteLoadingTests
         content.Write("secret.svg", "<svg width='10' height='10'/>");
 
         var sprite = Sprite.LoadFromContent(name);
+        // Scene data reaches the loader through an asset key.
+        var fromKey = Assets.Load<Sprite>("sprite:" + name);
 
         Assert.True(sprite.isPlaceholder);
         Assert.Null(sprite.sourcePath);
-        Assert.Single(world.Errors);
+        Assert.True(fromKey is null or { isPlaceholder: true });
+        Assert.Equal(2, world.Errors.Count());
     }
 
     [Fact]

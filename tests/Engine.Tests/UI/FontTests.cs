@@ -28,6 +28,8 @@ public class FontTests
     [InlineData("{\"family\": 3}", "title")]
     [InlineData("{\"family\": \"Andika\", \"languages\": [\"el\"]}", "title")]
     [InlineData("{ not json", "title")]
+    [InlineData("{\"family\": \"\\ud800\"}", "title")]
+    [InlineData("{\"family\": \"Andika\", \"languages\": {\"\\udc00\": \"Andika\"}}", "title")]
     public void A_bad_font_file_is_reported_and_the_name_used(string json, string family)
     {
         using var content = new TempContent();
@@ -47,8 +49,10 @@ public class FontTests
         using var world = Headless.Start();
 
         var font = Font.LoadFromContent("../../etc/fonts");
+        var withNul = Assets.Load<Font>("font:title\u0000bold");
 
         Assert.Equal(Font.DefaultFamily, font.family);
-        Assert.Single(world.Errors);
+        Assert.Equal(Font.DefaultFamily, withNul!.family);
+        Assert.Equal(2, world.Errors.Count());
     }
 }

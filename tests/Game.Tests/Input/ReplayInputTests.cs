@@ -131,6 +131,34 @@ public class ReplayInputTests
     }
 
     [Theory]
+    [InlineData("pipe", "not a regular file")]
+    [InlineData("device", "not a regular file")]
+    [InlineData("nested", "elements nest more than 32 levels deep")]
+    public void A_pipe_a_device_or_a_deeply_nested_file_gives_no_recording(string kind, string reason)
+    {
+        using var content = new TempContent();
+        using var world = content.Start();
+        Directory.CreateDirectory(content.RecordingsFolder);
+        var path = Path.Combine(content.RecordingsFolder, "odd.xml");
+        switch (kind)
+        {
+            case "pipe": using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit(); break;
+            case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            default:
+                File.WriteAllText(path, "<ReplayInput>" + string.Concat(Enumerable.Repeat("<a>", 40)) + string.Concat(Enumerable.Repeat("</a>", 40)) + "</ReplayInput>");
+                break;
+        }
+
+        ReplayInput? loaded = new ReplayInput();
+        // Bounded, so a reader stuck on the pipe fails the test instead of hanging the run.
+        var reader = new Thread(() => loaded = ReplayInput.Load("odd")) { IsBackground = true };
+        reader.Start();
+        Assert.True(reader.Join(TimeSpan.FromSeconds(20)), "the recording reader blocked");
+        Assert.Null(loaded);
+        Assert.Contains(reason, Assert.Single(world.Errors));
+    }
+
+    [Theory]
     [InlineData("missing", "no input recording at")]
     [InlineData("../escape", "refused the file name")]
     [InlineData(" ", "needs a name")]

@@ -65,7 +65,10 @@ public class NaveMeshFileTests
         { Good().Replace("<int>1</int>\n    <int>0</int>\n  </trianglesAreas>", "<int>1</int>\n    <int>2</int>\n  </trianglesAreas>"), "trianglesAreas[1] is 2, outside the 2 walkable areas" },
         { Good().Replace("<value>3</value>", "<value>3</value><speed>2</speed>"), "unknown element <speed> in walkableAreas/WalkableAreaData" },
         { "<!DOCTYPE NaveMesh2D [<!ENTITY a \"aaaa\">]><NaveMesh2D/>", "DTD" },
+        { Good().Replace("<name>beach</name>", $"<name>{Nested(40)}</name>"), "elements nest more than 32 levels deep" },
     };
+
+    static string Nested(int depth) => string.Concat(Enumerable.Repeat("<a>", depth)) + string.Concat(Enumerable.Repeat("</a>", depth));
 
     static string Good() => System.Text.Encoding.UTF8.GetString(NaveMeshXml.Write(Sample()));
 
@@ -80,6 +83,26 @@ public class NaveMeshFileTests
         var error = Assert.Single(world.Errors);
         Assert.StartsWith($"error: cannot load the navigation mesh \"Level\" from \"{data.File("Level.xml")}\": ", error);
         Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    public void A_pipe_or_a_device_in_place_of_the_file_loads_nothing(string kind)
+    {
+        using var world = Headless.Start();
+        using var data = new AppDataFolder();
+        var path = data.File("Level.xml");
+        if (kind == "device") File.CreateSymbolicLink(path, "/dev/zero");
+        else using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit();
+
+        NaveMesh2D? loaded = Sample();
+        // Bounded, so a reader stuck on the pipe fails the test instead of hanging the run.
+        var reader = new Thread(() => loaded = NaveMesh2D.Load("Level")) { IsBackground = true };
+        reader.Start();
+        Assert.True(reader.Join(TimeSpan.FromSeconds(20)), "the mesh reader blocked");
+        Assert.Null(loaded);
+        Assert.Contains("not a regular file", Assert.Single(world.Errors));
     }
 
     [Fact]
