@@ -69,7 +69,8 @@ public sealed class ContentFileKindTests : IDisposable
                     Font f => f.family == "odd",
                     _ => false,
                 };
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         reader.Start();
         Assert.True(reader.Join(TimeSpan.FromSeconds(20)), $"{key}: the reader blocked");
         Assert.True(fallback, $"{key}: not the usual fallback");
