@@ -23,7 +23,7 @@ public sealed class SpriteRasterCache
     /// InvalidDataException when it is no SVG; a failing disk cache only costs time.
     public RgbaImage Get(string svgPath, int width, int height, Rect? region = null)
     {
-        var svg = File.ReadAllBytes(svgPath);
+        var svg = FileKinds.ReadAllBytes(svgPath, SvgSafety.MaxBytes);
         var file = Path.Combine(directory, KeyFor(svg, width, height, region) + ".png");
         if (TryRead(file, width, height) is { } cached)
         {

@@ -8,20 +8,24 @@ namespace Tovik.Engine;
 /// root element and the game's own `data-pivot` / `data-ppu` attributes on it.
 internal readonly record struct SvgMetadata(Vector2 size, Vector2 pivot, float pixelsPerUnit)
 {
-    /// Reads only up to the root element. Throws InvalidDataException when the file is not an
-    /// SVG picture with a size; a bad pivot or pixels-per-unit is logged and replaced by the default.
+    /// Checks the whole file as the rasteriser would (SvgSafety), so a sprite is made only of a
+    /// picture that can be drawn, then reads the root element. Throws InvalidDataException when
+    /// the file is not an SVG picture with a size, or is refused; a bad pivot or pixels-per-unit
+    /// is logged and replaced by the default.
     public static SvgMetadata Read(string file)
     {
         var settings = new XmlReaderSettings
         {
-            DtdProcessing = DtdProcessing.Ignore,
+            DtdProcessing = DtdProcessing.Prohibit,
             XmlResolver = null,
             IgnoreComments = true,
             IgnoreProcessingInstructions = true,
         };
         try
         {
-            using var reader = XmlReader.Create(file, settings);
+            var bytes = FileKinds.ReadAllBytes(file, SvgSafety.MaxBytes);
+            if (SvgSafety.Refusal(bytes) is { } refusal) throw new InvalidDataException($"refused: {refusal}");
+            using var reader = XmlReader.Create(new MemoryStream(bytes, writable: false), settings);
             while (reader.Read())
             {
                 if (reader.NodeType != XmlNodeType.Element) continue;
