@@ -61,17 +61,16 @@ public sealed class SpriteRasterCache
 
     void TryWrite(string file, RgbaImage image)
     {
-        var temp = file + "." + Environment.ProcessId + ".tmp";
         try
         {
             Directory.CreateDirectory(directory);
-            File.WriteAllBytes(temp, image.EncodePng());
-            File.Move(temp, file, overwrite: true);   // whole pictures only: a crash leaves no half file
+            // Whole pictures only, and only over a missing or regular file: a crash leaves no
+            // half file, and a link or device planted in the cache is left as it is.
+            AtomicFile.Write(file, image.EncodePng());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.ErrorOnce("sprite-cache-write", $"cannot write the sprite cache in {directory}: {e.Message}");
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 }
