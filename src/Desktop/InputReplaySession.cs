@@ -9,6 +9,9 @@ namespace Tovik.Desktop;
 /// scene it starts in, so a recording covers that scene too. Paths are used as given.
 sealed class InputReplaySession
 {
+    /// Far more than hours of play: a larger file given to --replay is refused at start.
+    public const long MaxRecordingBytes = 32 * 1024 * 1024;
+
     readonly string? _recordPath;
     readonly ReplayInput? _recording;
     bool _failed;

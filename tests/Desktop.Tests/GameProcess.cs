@@ -28,12 +28,22 @@ public sealed class GameProcess : IDisposable
         throw new DirectoryNotFoundException($"no Tovik.slnx above {AppContext.BaseDirectory}");
     }
 
-    /// Runs the game in a window: fails, saying how to get one, when there is no display.
+    /// Runs the game in a window: on the test run's display, started when needed.
     public Result RunInWindow(params string[] args)
     {
         DisplayFactAttribute.RequireDisplay();
         return Run(args);
     }
+
+    /// Runs the game with no display at all: what it does before opening the window.
+    public Result RunWithoutDisplay(params string[] args)
+    {
+        _withoutDisplay = true;
+        try { return Run(args); }
+        finally { _withoutDisplay = false; }
+    }
+
+    bool _withoutDisplay;
 
     /// Gives the game an ALSA sound card that plays into nothing, through the child's own
     /// home folder, so the sound output is opened the same way on machines without a card.
@@ -59,6 +69,7 @@ public sealed class GameProcess : IDisposable
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = dataDir;
         if (_home is not null) start.Environment["HOME"] = _home;
+        if (_withoutDisplay) start.Environment.Remove("DISPLAY");
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

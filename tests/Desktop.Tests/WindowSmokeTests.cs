@@ -46,12 +46,13 @@ public class WindowSmokeTests
         var shot = game.FileIn("error.png");
         var log = game.FileIn("run.log");
         var run = game.RunInWindow("--scene", "NoSuchScene", "--frames", "10", "--screenshot", shot, "--mute", "--log", log);
-        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.stderr}");
+        // The game ran and showed the error, but did not do what was asked.
+        Assert.True(run.exitCode == 1, $"exit code {run.exitCode}\n{run.stderr}");
         using var bitmap = ReadScreenshot(shot);
         Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
         Assert.True(DistinctColours(bitmap) > 8, "the error screen is blank");
         var lines = File.ReadAllLines(log);
-        Assert.Contains(lines, l => l.StartsWith("error: ") && l.Contains("NoSuchScene"));
+        Assert.Single(lines, l => l.StartsWith("error: ") && l.Contains("NoSuchScene"));
     }
 
     [DisplayFact]
@@ -67,15 +68,29 @@ public class WindowSmokeTests
         Assert.DoesNotContain(lines, l => l.StartsWith("error: "));
     }
 
-    [DisplayFact]
-    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    /// Files that cannot be used are found before the window opens: run with no display, the
+    /// game would exit with 1 had it got as far as the window.
+    [Theory]
+    [InlineData("--record", "")]
+    [InlineData("--replay", "")]
+    [InlineData("--log", "")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--screenshot", "{file}/shot.png")]
+    [InlineData("--record", "{file}/tap.xml")]
+    [InlineData("--record", "/dev/full")]
+    [InlineData("--log", "/dev/full")]
+    [InlineData("--replay", "{dir}/missing.xml")]
+    public void AFileOptionThatCannotBeUsedExitsWithTwoBeforeTheWindowOpens(string option, string path)
     {
         using var game = new GameProcess();
         var notAFolder = game.FileIn("plain-file");
         File.WriteAllText(notAFolder, "");
-        var run = game.RunInWindow("--frames", "2", "--screenshot", Path.Combine(notAFolder, "shot.png"), "--mute", "--windowed", "320x180");
-        Assert.Equal(1, run.exitCode);
-        Assert.Contains("cannot write the screenshot", run.stderr);
+        path = path.Replace("{file}", notAFolder).Replace("{dir}", game.dataDir);
+        var run = game.RunWithoutDisplay("--frames", "2", option, path, "--mute");
+        Assert.True(run.exitCode == 2, $"exit code {run.exitCode}\n{run.stderr}");
+        Assert.StartsWith($"Tovik: {option}", run.stderr);
+        Assert.DoesNotContain("Unhandled exception", run.stderr);
+        Assert.Equal("", File.ReadAllText(notAFolder));
     }
 
     [Fact]
