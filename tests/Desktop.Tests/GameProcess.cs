@@ -57,15 +57,34 @@ public sealed class GameProcess : IDisposable
 
     string? _home;
 
-    public Result Run(params string[] args)
+    public Result Run(params string[] args) => RunProgram("dotnet", [GameDll(), .. args], workingDirectory: null);
+
+    /// Runs a published game folder's own executable from `workingDirectory`, in a window.
+    public Result RunPublished(string folder, string workingDirectory, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        DisplayFactAttribute.RequireDisplay();
+        var executable = System.IO.Path.Combine(folder, OperatingSystem.IsWindows() ? "Tovik.Desktop.exe" : "Tovik.Desktop");
+        Assert.True(File.Exists(executable), $"the published folder has no executable {executable}");
+        return RunProgram(executable, args, workingDirectory);
+    }
+
+    /// The folder of Tovik.slnx above this test build.
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(System.IO.Path.Combine(dir.FullName, "Tovik.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException($"no Tovik.slnx above {AppContext.BaseDirectory}");
+    }
+
+    Result RunProgram(string program, IEnumerable<string> args, string? workingDirectory)
+    {
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(GameDll());
+        if (workingDirectory is not null) start.WorkingDirectory = workingDirectory;
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = dataDir;
         if (_home is not null) start.Environment["HOME"] = _home;

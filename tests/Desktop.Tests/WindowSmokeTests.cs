@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using SkiaSharp;
 
 namespace Tovik.Desktop.Tests;
@@ -91,6 +92,33 @@ public class WindowSmokeTests
         Assert.StartsWith($"Tovik: {option}", run.stderr);
         Assert.DoesNotContain("Unhandled exception", run.stderr);
         Assert.Equal("", File.ReadAllText(notAFolder));
+    }
+
+    /// `dotnet publish` gives a folder that runs by itself: the content travels with it.
+    [DisplayFact]
+    public void APublishedFolderRunsOnItsOwnFromAnyWorkingFolder()
+    {
+        using var game = new GameProcess();
+        var folder = game.FileIn("published");
+        var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
+        var publish = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "publish", Path.Combine(GameProcess.RepositoryRoot(), "src", "Desktop"), "--no-build", "-c", configuration, "-o", folder, "-nologo" })
+            publish.ArgumentList.Add(a);
+        using (var process = Process.Start(publish)!)
+        {
+            var output = process.StandardOutput.ReadToEndAsync();
+            process.WaitForExit();
+            Assert.True(process.ExitCode == 0, $"dotnet publish failed:\n{output.Result}");
+        }
+        var elsewhere = Directory.CreateDirectory(game.FileIn("elsewhere")).FullName;
+        var shot = game.FileIn("published.png");
+
+        var run = game.RunPublished(folder, elsewhere, "--frames", "30", "--screenshot", shot, "--mute", "--windowed", "320x180");
+
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.stderr}");
+        Assert.DoesNotContain("error: ", run.stderr);
+        using var bitmap = ReadScreenshot(shot);
+        Assert.True(DistinctColours(bitmap) > 8, "the screenshot is blank");
     }
 
     [Fact]
