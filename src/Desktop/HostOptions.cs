@@ -45,6 +45,7 @@ public sealed record HostOptions
           --replay FILE       play the finger recorded in FILE from the first frame
           --help              show this text
         keys: F11 full screen, F1 debug overlay, Escape back
+        exit codes: 0 done as asked, 1 something asked failed, 2 bad command line
         """;
 
     /// Reads the arguments and checks the files they name (an input must be a regular file, an
