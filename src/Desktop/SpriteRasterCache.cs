@@ -68,7 +68,8 @@ public sealed class SpriteRasterCache
             // half file, and a link or device planted in the cache is left as it is.
             AtomicFile.Write(file, image.EncodePng());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        // A file grown past what the system allows (EFBIG) comes as an ArgumentException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
             Log.ErrorOnce("sprite-cache-write", $"cannot write the sprite cache in {directory}: {e.Message}");
         }

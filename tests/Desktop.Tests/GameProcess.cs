@@ -68,6 +68,18 @@ public sealed class GameProcess : IDisposable
         return RunProgram(executable, args, workingDirectory);
     }
 
+    /// Runs the game in a window where no file can grow past zero bytes, as on a full disk
+    /// (the process's file size limit; its output still reaches the pipes). Linux only.
+    public Result RunInWindowWithAFullDisk(params string[] args)
+    {
+        DisplayFactAttribute.RequireDisplay();
+        _environment["DOTNET_EnableWriteXorExecute"] = "0";   // the runtime's own double-mapped code file needs room
+        try { return RunProgram("/bin/sh", ["-c", "trap '' XFSZ; ulimit -f 0; exec \"$@\"", "sh", "dotnet", GameDll(), .. args], workingDirectory: null); }
+        finally { _environment.Clear(); }
+    }
+
+    readonly Dictionary<string, string> _environment = new();
+
     /// The folder of Tovik.slnx above this test build.
     public static string RepositoryRoot()
     {
@@ -89,6 +101,7 @@ public sealed class GameProcess : IDisposable
         start.Environment["XDG_DATA_HOME"] = dataDir;
         if (_home is not null) start.Environment["HOME"] = _home;
         if (_withoutDisplay) start.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in _environment) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

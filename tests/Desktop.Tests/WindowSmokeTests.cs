@@ -94,6 +94,20 @@ public class WindowSmokeTests
         Assert.Equal("", File.ReadAllText(notAFolder));
     }
 
+    [DisplayFact]
+    public void ALogFileThatFailsMidRunIsClosedTheGameRunsOnAndTheRunExitsWithOne()
+    {
+        Assert.True(OperatingSystem.IsLinux(), "the full disk is made with a Linux file size limit");
+        using var game = new GameProcess();
+        var log = game.FileIn("run.log");
+        var run = game.RunInWindowWithAFullDisk("--frames", "30", "--mute", "--windowed", "320x180", "--log", log);
+        Assert.True(run.exitCode == 1, $"exit code {run.exitCode}\n{run.stderr}");
+        Assert.Single(run.stderr.Split('\n'), l => l.StartsWith($"error: the log file \"{log}\" failed and is closed"));
+        Assert.Contains("message: scene Beach loaded", run.stderr);   // told after the failure: the game ran on
+        Assert.DoesNotContain("Unhandled exception", run.stderr);
+        Assert.Equal(0, new FileInfo(log).Length);
+    }
+
     /// `dotnet publish` gives a folder that runs by itself: the content travels with it.
     [DisplayFact]
     public void APublishedFolderRunsOnItsOwnFromAnyWorkingFolder()
