@@ -21,20 +21,20 @@ public sealed class GameHost
         _openScene = openScene ?? (name => SceneManager.LoadNow(name));
     }
 
-    /// Exit code: 0 when the game ran (even on its error screen), 1 when the window could not
-    /// be opened, the screenshot asked for could not be written, or the input asked to be
-    /// replayed or recorded could not be.
+    /// Exit code: 0 when the run did what was asked; 1 when it ran but something asked failed
+    /// (the window could not be opened, the first scene could not be opened, the screenshot or
+    /// the recording could not be written, the replay could not be played, the log file
+    /// failed); 2 when the log file cannot be opened, found before the window opens, as a bad
+    /// command line is.
     public int Run()
     {
-        if (_options.logPath is { } logPath)
+        // The log tells why on stderr.
+        if (_options.logPath is { } logPath && !Log.OpenFile(logPath)) return 2;
+        try
         {
-            try { Log.OpenFile(logPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"cannot open the log file {logPath}: {e.Message}");
-            }
+            var exitCode = RunWindow();
+            return exitCode == 0 && _options.logPath is not null && Log.fileFailed ? 1 : exitCode;
         }
-        try { return RunWindow(); }
         finally { Log.CloseFile(); }
     }
 
@@ -71,10 +71,12 @@ public sealed class GameHost
             PointerInput.source = pointer;
             Runtime.Draw = renderer.Draw;
             UpdateScreenSize();
-            renderer.errorScreen = OpenFirstScene(_options.scene);
+            var sceneError = OpenFirstScene(_options.scene);
+            renderer.errorScreen = sceneError;
             var inputReplay = InputReplaySession.Begin(_options);
             var exitCode = Loop(pointer, renderer, textures);
-            return inputReplay.End() ? exitCode : 1;
+            var replayed = inputReplay.End();
+            return replayed && sceneError is null ? exitCode : 1;
         }
         finally
         {
@@ -93,9 +95,9 @@ public sealed class GameHost
         }
         catch (Exception e)
         {
-            // A scene file's own mistakes are told in full by their message; anything else
-            // is a fault in code, whose stack says where.
-            Log.Error($"cannot open scene \"{name}\": {(e is SceneDataException ? e.Message : e.ToString())}");
+            // The scene loader has logged a scene file's own mistakes already; anything else is
+            // a fault in code, whose stack says where.
+            if (e is not SceneDataException) Log.Error($"cannot open scene \"{name}\": {e}");
             var reason = e is NotImplementedException or NullReferenceException or InvalidCastException
                 ? $"{e.GetType().Name}: {e.Message}"
                 : e.Message;

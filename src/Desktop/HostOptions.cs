@@ -45,9 +45,12 @@ public sealed record HostOptions
           --replay FILE       play the finger recorded in FILE from the first frame
           --help              show this text
         keys: F11 full screen, F1 debug overlay, Escape back
+        exit codes: 0 done as asked, 1 something asked failed, 2 bad command line
         """;
 
-    /// Reads the arguments; on a mistake returns false with a one-line reason in `error`.
+    /// Reads the arguments and checks the files they name (an input must be a regular file, an
+    /// output must be writable where it is asked for); on a mistake returns false with a
+    /// one-line reason in `error`.
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
     {
         options = new HostOptions();
@@ -101,10 +104,20 @@ public sealed record HostOptions
             return false;
         }
         // Recording over the file being replayed would lose it.
-        if (options.recordPath is { } record && options.replayPath is { } replay
+        if (options.recordPath is { Length: > 0 } record && options.replayPath is { Length: > 0 } replay
+            && !record.Contains('\0') && !replay.Contains('\0')
             && string.Equals(Path.GetFullPath(record), Path.GetFullPath(replay), StringComparison.Ordinal))
         {
             error = "--record and --replay cannot name the same file";
+            return false;
+        }
+        var pathProblem = (options.replayPath is { } replayFile ? PathOptionCheck.InputRefusal("--replay", replayFile, InputReplaySession.MaxRecordingBytes) : null)
+                          ?? (options.recordPath is { } recordFile ? PathOptionCheck.OutputRefusal("--record", recordFile) : null)
+                          ?? (options.screenshotPath is { } shotFile ? PathOptionCheck.OutputRefusal("--screenshot", shotFile) : null)
+                          ?? (options.logPath is { } logFile ? PathOptionCheck.OutputRefusal("--log", logFile) : null);
+        if (pathProblem is not null)
+        {
+            error = pathProblem;
             return false;
         }
         return true;

@@ -6,9 +6,13 @@ namespace Tovik.Desktop;
 /// Recording and replaying the finger from the command line. `--record FILE` places a recorder
 /// in the first scene and writes what it recorded to FILE when the window closes; `--replay FILE`
 /// plays FILE through the scene's touch manager from the first frame. A replay only reaches the
-/// scene it starts in, so a recording covers that scene too. Paths are used as given.
+/// scene it starts in, so a recording covers that scene too. Paths are used as given, checked
+/// when the options are read (HostOptions), so a recording that could not be written is found at start.
 sealed class InputReplaySession
 {
+    /// Far more than hours of play: a larger file given to --replay is refused at start.
+    public const long MaxRecordingBytes = 32 * 1024 * 1024;
+
     readonly string? _recordPath;
     readonly ReplayInput? _recording;
     bool _failed;

@@ -24,17 +24,26 @@ public static class ScreenCapture
             {
                 new ReadOnlySpan<byte>(screen.Data, image.pixels.Length).CopyTo(image.pixels);
             }
+            return Write(image, path);
+        }
+        finally { Raylib.UnloadImage(screen); }
+    }
+
+    /// Writes the picture as a PNG file, whole or not at all, and only where nothing is yet or a
+    /// regular file is: a device or a link at the path is refused. False, with the reason logged.
+    public static bool Write(RgbaImage image, string path)
+    {
+        try
+        {
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllBytes(full, image.EncodePng());
+            AtomicFile.Write(full, image.EncodePng());
             Log.Message($"screenshot written to {full} ({image.width}x{image.height})");
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
         {
             Log.Error($"cannot write the screenshot {path}: {e.Message}");
             return false;
         }
-        finally { Raylib.UnloadImage(screen); }
     }
 }

@@ -23,7 +23,7 @@ public sealed class SpriteRasterCache
     /// InvalidDataException when it is no SVG; a failing disk cache only costs time.
     public RgbaImage Get(string svgPath, int width, int height, Rect? region = null)
     {
-        var svg = File.ReadAllBytes(svgPath);
+        var svg = FileKinds.ReadAllBytes(svgPath, SvgSafety.MaxBytes);
         var file = Path.Combine(directory, KeyFor(svg, width, height, region) + ".png");
         if (TryRead(file, width, height) is { } cached)
         {
@@ -61,17 +61,17 @@ public sealed class SpriteRasterCache
 
     void TryWrite(string file, RgbaImage image)
     {
-        var temp = file + "." + Environment.ProcessId + ".tmp";
         try
         {
             Directory.CreateDirectory(directory);
-            File.WriteAllBytes(temp, image.EncodePng());
-            File.Move(temp, file, overwrite: true);   // whole pictures only: a crash leaves no half file
+            // Whole pictures only, and only over a missing or regular file: a crash leaves no
+            // half file, and a link or device planted in the cache is left as it is.
+            AtomicFile.Write(file, image.EncodePng());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        // A file grown past what the system allows (EFBIG) comes as an ArgumentException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
             Log.ErrorOnce("sprite-cache-write", $"cannot write the sprite cache in {directory}: {e.Message}");
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 }

@@ -12,10 +12,12 @@ public static class SvgRasterizer
     /// Draws the whole picture (its width and height, or its view box) stretched to
     /// `width` x `height` pixels, or only a region of it: `region` is in picture pixels from the
     /// picture's bottom-left corner, y up, as sprites of a sheet name their part.
-    /// Throws InvalidDataException when the bytes are no SVG.
+    /// Throws InvalidDataException when the bytes are no SVG or are refused by SvgSafety (nested
+    /// too deep, too large, or referring to anything outside the picture).
     public static RgbaImage Rasterize(byte[] svgBytes, int width, int height, Rect? region = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"raster size {width}x{height}");
+        if (SvgSafety.Refusal(svgBytes) is { } refusal) throw new InvalidDataException($"the SVG is refused: {refusal}");
         using var svg = new SKSvg();
         SKPicture? picture;
         try

@@ -1,23 +1,23 @@
 namespace Tovik.Desktop.Tests;
 
-/// A test that opens the real window. Without a display it fails and says how to get one
-/// (.ci/run always provides one through Xvfb); with TOVIK_ALLOW_NO_DISPLAY=1 it is skipped.
+/// A test that opens the real window. Without DISPLAY it draws on a virtual screen of its own
+/// (TestDisplay starts Xvfb); when none can be had it is skipped with the reason, except on CI
+/// (the CI environment variable set), where a window test that cannot run is a failure.
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static bool OnCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
 
-    /// Fails the test, saying how to get a display, when there is none (opening a window
+    /// Gets the display ready, or fails the test saying why there is none (opening a window
     /// without one would bring the whole test run down).
     public static void RequireDisplay()
     {
-        if (!HasDisplay)
-            Assert.Fail("no display: DISPLAY is not set. Run the tests under a virtual screen: "
-                        + "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test (or set TOVIK_ALLOW_NO_DISPLAY=1 to skip them)");
+        if (TestDisplay.Ensure() is { } reason)
+            Assert.Fail(reason + (OnCi ? " (CI is set: window tests must run there)" : ""));
     }
 
     public DisplayFactAttribute()
     {
-        if (!HasDisplay && Environment.GetEnvironmentVariable("TOVIK_ALLOW_NO_DISPLAY") == "1")
-            Skip = "no display (DISPLAY is not set) and TOVIK_ALLOW_NO_DISPLAY=1: the window smoke tests are skipped";
+        // The test project's build also prints the reason, as the runner shows it only when verbose.
+        if (!OnCi && TestDisplay.UnavailableReason() is { } reason) Skip = reason;
     }
 }

@@ -74,7 +74,8 @@ public sealed class DrawingTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_dir, "sprites"));
         Directory.CreateDirectory(Path.Combine(_dir, "scenes"));
-        // The root element is fine (so the sprite loads); the picture inside is cut off.
+        // The root element is fine but the picture is cut off: the sprite reader refuses what the
+        // rasteriser could not draw, so the placeholder stands in from the load on.
         File.WriteAllText(Path.Combine(_dir, "sprites", "broken.svg"),
             "<svg xmlns='http://www.w3.org/2000/svg' width='100' height='100' data-pivot='0.5 0.5'><rect width='100' height='100' fill='#00");
         using var world = Headless.Start(contentPath: _dir);
@@ -88,7 +89,7 @@ public sealed class DrawingTests : IDisposable
         Assert.Contains(pixels[160, 90], new[] { (255, 0, 255), (0, 0, 0) });
         var errors = world.Errors.Where(e => e.Contains("broken")).ToList();
         Assert.Single(errors);
-        Assert.Contains("checker", errors[0]);
+        Assert.Contains("well-formed", errors[0]);
         Assert.Empty(Directory.Exists(Path.Combine(_dir, "cache")) ? Directory.GetFiles(Path.Combine(_dir, "cache")) : Array.Empty<string>());
     }
 }

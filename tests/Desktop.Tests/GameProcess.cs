@@ -28,12 +28,22 @@ public sealed class GameProcess : IDisposable
         throw new DirectoryNotFoundException($"no Tovik.slnx above {AppContext.BaseDirectory}");
     }
 
-    /// Runs the game in a window: fails, saying how to get one, when there is no display.
+    /// Runs the game in a window: on the test run's display, started when needed.
     public Result RunInWindow(params string[] args)
     {
         DisplayFactAttribute.RequireDisplay();
         return Run(args);
     }
+
+    /// Runs the game with no display at all: what it does before opening the window.
+    public Result RunWithoutDisplay(params string[] args)
+    {
+        _withoutDisplay = true;
+        try { return Run(args); }
+        finally { _withoutDisplay = false; }
+    }
+
+    bool _withoutDisplay;
 
     /// Gives the game an ALSA sound card that plays into nothing, through the child's own
     /// home folder, so the sound output is opened the same way on machines without a card.
@@ -47,18 +57,51 @@ public sealed class GameProcess : IDisposable
 
     string? _home;
 
-    public Result Run(params string[] args)
+    public Result Run(params string[] args) => RunProgram("dotnet", [GameDll(), .. args], workingDirectory: null);
+
+    /// Runs a published game folder's own executable from `workingDirectory`, in a window.
+    public Result RunPublished(string folder, string workingDirectory, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        DisplayFactAttribute.RequireDisplay();
+        var executable = System.IO.Path.Combine(folder, OperatingSystem.IsWindows() ? "Tovik.Desktop.exe" : "Tovik.Desktop");
+        Assert.True(File.Exists(executable), $"the published folder has no executable {executable}");
+        return RunProgram(executable, args, workingDirectory);
+    }
+
+    /// Runs the game in a window where no file can grow past zero bytes, as on a full disk
+    /// (the process's file size limit; its output still reaches the pipes). Linux only.
+    public Result RunInWindowWithAFullDisk(params string[] args)
+    {
+        DisplayFactAttribute.RequireDisplay();
+        _environment["DOTNET_EnableWriteXorExecute"] = "0";   // the runtime's own double-mapped code file needs room
+        try { return RunProgram("/bin/sh", ["-c", "trap '' XFSZ; ulimit -f 0; exec \"$@\"", "sh", "dotnet", GameDll(), .. args], workingDirectory: null); }
+        finally { _environment.Clear(); }
+    }
+
+    readonly Dictionary<string, string> _environment = new();
+
+    /// The folder of Tovik.slnx above this test build.
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(System.IO.Path.Combine(dir.FullName, "Tovik.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException($"no Tovik.slnx above {AppContext.BaseDirectory}");
+    }
+
+    Result RunProgram(string program, IEnumerable<string> args, string? workingDirectory)
+    {
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(GameDll());
+        if (workingDirectory is not null) start.WorkingDirectory = workingDirectory;
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = dataDir;
         if (_home is not null) start.Environment["HOME"] = _home;
+        if (_withoutDisplay) start.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in _environment) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -1,7 +1,13 @@
 namespace Tovik.Desktop.Tests;
 
-public class HostOptionsTests
+public sealed class HostOptionsTests : IDisposable
 {
+    readonly string _dir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "tovik-options-" + Guid.NewGuid().ToString("N"))).FullName;
+
+    string In(string name) => Path.Combine(_dir, name);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
     [Fact]
     public void NoArgumentsOpenTheBeachInAWindow()
     {
@@ -12,15 +18,15 @@ public class HostOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var args = "--scene Island --windowed 800x600 --frames 30 --screenshot out/a.png --seed -7 --mute --log run.log".Split(' ');
+        var args = $"--scene Island --windowed 800x600 --frames 30 --screenshot {In("a.png")} --seed -7 --mute --log {In("run.log")}".Split(' ');
         Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
         Assert.Equal("Island", o.scene);
         Assert.Equal((800, 600), (o.windowWidth, o.windowHeight));
         Assert.Equal(30, o.frames);
-        Assert.Equal("out/a.png", o.screenshotPath);
+        Assert.Equal(In("a.png"), o.screenshotPath);
         Assert.Equal(-7, o.seed);
         Assert.True(o.mute);
-        Assert.Equal("run.log", o.logPath);
+        Assert.Equal(In("run.log"), o.logPath);
         Assert.True(HostOptions.TryParse(new[] { "--fullscreen" }, out var full, out _));
         Assert.True(full.fullscreen);
     }
@@ -50,8 +56,47 @@ public class HostOptionsTests
     [Fact]
     public void InputRecordingsAreNamedAsGiven()
     {
-        Assert.True(HostOptions.TryParse("--record out/tap.xml --replay ../old.xml".Split(' '), out var o, out var error), error);
-        Assert.Equal(("out/tap.xml", "../old.xml"), (o.recordPath, o.replayPath));
+        Directory.CreateDirectory(In("out"));
+        File.WriteAllText(In("old.xml"), "<ReplayInput/>");
+        var args = new[] { "--record", In("out/tap.xml"), "--replay", In("out/../old.xml") };
+        Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
+        Assert.Equal((In("out/tap.xml"), In("out/../old.xml")), (o.recordPath, o.replayPath));
+        Assert.Empty(Directory.GetFiles(In("out")));   // the probe of the folder leaves nothing behind
+    }
+
+    public static TheoryData<string, string, string> BadPaths => new()
+    {
+        { "--record", "", "needs a file name" },
+        { "--replay", "", "needs a file name" },
+        { "--log", "", "needs a file name" },
+        { "--screenshot", "", "needs a file name" },
+        { "--screenshot", "a\\0b.png", "NUL" },
+        { "--replay", "a\\0b.xml", "NUL" },
+        { "--log", "{dir}", "folder" },
+        { "--screenshot", "{dir}/", "folder" },
+        { "--record", "{dir}/link.xml", "symbolic link" },
+        { "--screenshot", "/dev/null", "not a regular file" },
+        { "--record", "/dev/full", "not a regular file" },
+        { "--log", "/dev/full", "not a regular file" },
+        { "--record", "{dir}/no-such-folder/tap.xml", "does not exist" },
+        { "--log", "{dir}/victim.txt/run.log", "does not exist" },
+        { "--record", "/proc/tap.xml", "cannot write in the folder" },
+        { "--replay", "{dir}/missing.xml", "does not exist" },
+        { "--replay", "{dir}", "folder" },
+        { "--replay", "/dev/zero", "not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPaths))]
+    public void AFileThatCannotBeUsedIsRefusedWhenTheOptionsAreRead(string option, string path, string reason)
+    {
+        File.WriteAllText(In("victim.txt"), "keep me");
+        File.CreateSymbolicLink(In("link.xml"), In("victim.txt"));
+        path = path.Replace("{dir}", _dir).Replace("\\0", "\0");
+        Assert.False(HostOptions.TryParse(new[] { option, path }, out _, out var error));
+        Assert.Contains(option, error);
+        Assert.Contains(reason, error);
+        Assert.Equal("keep me", File.ReadAllText(In("victim.txt")));
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public class InputReplayWindowTests
     {
         using var game = new GameProcess();
         var file = game.FileIn("runs/first.xml");
+        Directory.CreateDirectory(game.FileIn("runs"));
         var log = game.FileIn("run.log");
         var run = game.RunInWindow("--frames", "10", "--record", file, "--mute", "--windowed", "640x360", "--log", log);
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.stderr}");
@@ -28,9 +29,11 @@ public class InputReplayWindowTests
         using var game = new GameProcess();
         var log = game.FileIn("run.log");
         var shot = game.FileIn("shot.png");
-        var run = game.RunInWindow("--frames", "5", "--replay", game.FileIn("missing.xml"), "--mute", "--screenshot", shot, "--log", log);
+        var damaged = game.FileIn("damaged.xml");
+        File.WriteAllText(damaged, "<ReplayInput><instr");
+        var run = game.RunInWindow("--frames", "5", "--replay", damaged, "--mute", "--screenshot", shot, "--log", log);
         Assert.Equal(1, run.exitCode);
         Assert.True(File.Exists(shot), "the game did not draw");
-        Assert.Contains(File.ReadAllLines(log), l => l.StartsWith("error: ") && l.Contains("missing.xml"));
+        Assert.Contains(File.ReadAllLines(log), l => l.StartsWith("error: ") && l.Contains("damaged.xml"));
     }
 }

@@ -1,5 +1,7 @@
 namespace Tovik.Desktop.Tests;
 
+// They log, and the log is the engine's one process-wide log.
+[Collection("engine")]
 public sealed class SpriteRasterCacheTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "tovik-raster-" + Guid.NewGuid().ToString("N"));
@@ -68,5 +70,22 @@ public sealed class SpriteRasterCacheTests : IDisposable
         var cache = new SpriteRasterCache(CacheDir);
         Assert.ThrowsAny<IOException>(() => cache.Get(Path.Combine(_dir, "nope.svg"), 16, 16));
         Assert.False(Directory.Exists(CacheDir));
+    }
+
+    [Fact]
+    public void ALinkPlantedInTheCacheIsLeftAsItIsAndThePictureIsStillDrawn()
+    {
+        var victim = Path.Combine(_dir, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        Directory.CreateDirectory(CacheDir);
+        var file = Path.Combine(CacheDir, SpriteRasterCache.KeyFor(File.ReadAllBytes(SvgPath), 32, 32) + ".png");
+        File.CreateSymbolicLink(file, victim);
+
+        var image = new SpriteRasterCache(CacheDir).Get(SvgPath, 32, 32);
+
+        Assert.Equal((255, 0, 0, 255), image[16, 16]);
+        Assert.Equal(FileKinds.Kind.SymbolicLink, FileKinds.OfEntry(file));
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Empty(Directory.GetFiles(CacheDir, "*.tmp"));
     }
 }

@@ -63,6 +63,29 @@ public class SvgRasterizerTests
         Assert.Contains("SVG", e.Message);
     }
 
+    static byte[] Nested(int depth) => Encoding.UTF8.GetBytes(
+        $"<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10'>{string.Concat(Enumerable.Repeat("<g>", depth - 1))}"
+        + $"<rect width='10' height='10' fill='#ff0000'/>{string.Concat(Enumerable.Repeat("</g>", depth - 1))}</svg>");
+
+    [Fact]
+    public void ArtNestedAsDeepAsAllowedIsDrawnAndDeeperArtIsRefusedBeforeItCanOverflowTheStack()
+    {
+        Assert.Equal((255, 0, 0, 255), SvgRasterizer.Rasterize(Nested(SvgSafety.MaxDepth - 1), 4, 4)[2, 2]);
+        // Eight thousand nested groups overflowed the main thread's stack inside the rasteriser.
+        var e = Assert.Throws<InvalidDataException>(() => SvgRasterizer.Rasterize(Nested(8000), 4, 4));
+        Assert.Contains("nested", e.Message);
+    }
+
+    [Theory]
+    [InlineData("<image width='20' height='10' href='http://10.255.255.1/slow.png'/>")]
+    [InlineData("<image width='20' height='10' href='file:///etc/hostname'/>")]
+    [InlineData("<rect width='20' height='10' fill='url(other.svg#paint)'/>")]
+    public void ArtReferringOutsideItselfIsRefusedAndNothingIsFetched(string body)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => SvgRasterizer.Rasterize(Svg(body), 4, 4));
+        Assert.Contains("self-contained", e.Message);
+    }
+
     [Fact]
     public void APngRoundTripKeepsStraightAlpha()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using SkiaSharp;
 
 namespace Tovik.Desktop.Tests;
@@ -46,12 +47,13 @@ public class WindowSmokeTests
         var shot = game.FileIn("error.png");
         var log = game.FileIn("run.log");
         var run = game.RunInWindow("--scene", "NoSuchScene", "--frames", "10", "--screenshot", shot, "--mute", "--log", log);
-        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.stderr}");
+        // The game ran and showed the error, but did not do what was asked.
+        Assert.True(run.exitCode == 1, $"exit code {run.exitCode}\n{run.stderr}");
         using var bitmap = ReadScreenshot(shot);
         Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
         Assert.True(DistinctColours(bitmap) > 8, "the error screen is blank");
         var lines = File.ReadAllLines(log);
-        Assert.Contains(lines, l => l.StartsWith("error: ") && l.Contains("NoSuchScene"));
+        Assert.Single(lines, l => l.StartsWith("error: ") && l.Contains("NoSuchScene"));
     }
 
     [DisplayFact]
@@ -67,15 +69,70 @@ public class WindowSmokeTests
         Assert.DoesNotContain(lines, l => l.StartsWith("error: "));
     }
 
-    [DisplayFact]
-    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    /// Files that cannot be used are found before the window opens: run with no display, the
+    /// game would exit with 1 had it got as far as the window.
+    [Theory]
+    [InlineData("--record", "")]
+    [InlineData("--replay", "")]
+    [InlineData("--log", "")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--screenshot", "{file}/shot.png")]
+    [InlineData("--record", "{file}/tap.xml")]
+    [InlineData("--record", "/dev/full")]
+    [InlineData("--log", "/dev/full")]
+    [InlineData("--replay", "{dir}/missing.xml")]
+    public void AFileOptionThatCannotBeUsedExitsWithTwoBeforeTheWindowOpens(string option, string path)
     {
         using var game = new GameProcess();
         var notAFolder = game.FileIn("plain-file");
         File.WriteAllText(notAFolder, "");
-        var run = game.RunInWindow("--frames", "2", "--screenshot", Path.Combine(notAFolder, "shot.png"), "--mute", "--windowed", "320x180");
-        Assert.Equal(1, run.exitCode);
-        Assert.Contains("cannot write the screenshot", run.stderr);
+        path = path.Replace("{file}", notAFolder).Replace("{dir}", game.dataDir);
+        var run = game.RunWithoutDisplay("--frames", "2", option, path, "--mute");
+        Assert.True(run.exitCode == 2, $"exit code {run.exitCode}\n{run.stderr}");
+        Assert.StartsWith($"Tovik: {option}", run.stderr);
+        Assert.DoesNotContain("Unhandled exception", run.stderr);
+        Assert.Equal("", File.ReadAllText(notAFolder));
+    }
+
+    [DisplayFact]
+    public void ALogFileThatFailsMidRunIsClosedTheGameRunsOnAndTheRunExitsWithOne()
+    {
+        Assert.True(OperatingSystem.IsLinux(), "the full disk is made with a Linux file size limit");
+        using var game = new GameProcess();
+        var log = game.FileIn("run.log");
+        var run = game.RunInWindowWithAFullDisk("--frames", "30", "--mute", "--windowed", "320x180", "--log", log);
+        Assert.True(run.exitCode == 1, $"exit code {run.exitCode}\n{run.stderr}");
+        Assert.Single(run.stderr.Split('\n'), l => l.StartsWith($"error: the log file \"{log}\" failed and is closed"));
+        Assert.Contains("message: scene Beach loaded", run.stderr);   // told after the failure: the game ran on
+        Assert.DoesNotContain("Unhandled exception", run.stderr);
+        Assert.Equal(0, new FileInfo(log).Length);
+    }
+
+    /// `dotnet publish` gives a folder that runs by itself: the content travels with it.
+    [DisplayFact]
+    public void APublishedFolderRunsOnItsOwnFromAnyWorkingFolder()
+    {
+        using var game = new GameProcess();
+        var folder = game.FileIn("published");
+        var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
+        var publish = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "publish", Path.Combine(GameProcess.RepositoryRoot(), "src", "Desktop"), "--no-build", "-c", configuration, "-o", folder, "-nologo" })
+            publish.ArgumentList.Add(a);
+        using (var process = Process.Start(publish)!)
+        {
+            var output = process.StandardOutput.ReadToEndAsync();
+            process.WaitForExit();
+            Assert.True(process.ExitCode == 0, $"dotnet publish failed:\n{output.Result}");
+        }
+        var elsewhere = Directory.CreateDirectory(game.FileIn("elsewhere")).FullName;
+        var shot = game.FileIn("published.png");
+
+        var run = game.RunPublished(folder, elsewhere, "--frames", "30", "--screenshot", shot, "--mute", "--windowed", "320x180");
+
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.stderr}");
+        Assert.DoesNotContain("error: ", run.stderr);
+        using var bitmap = ReadScreenshot(shot);
+        Assert.True(DistinctColours(bitmap) > 8, "the screenshot is blank");
     }
 
     [Fact]

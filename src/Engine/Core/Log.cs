@@ -6,6 +6,7 @@ public static class Log
 {
     static readonly object Gate = new();
     static StreamWriter? _file;
+    static string? _fileName;
     static List<string>? _capture;
     static readonly HashSet<string> OnceKeys = new();
 
@@ -30,16 +31,49 @@ public static class Log
         Message(text);
     }
 
-    /// Appends every line to the file as well (created or truncated).
-    public static void OpenFile(string path)
+    /// Appends every line to the file as well (created or truncated). Only a missing or regular
+    /// file is opened: a device, a link or a folder at the path is refused. False, with the
+    /// reason logged, when the file cannot be opened; the game then logs to stderr only.
+    public static bool OpenFile(string path)
+    {
+        var refusal = FileKinds.WriteRefusal(path);
+        if (refusal is null && path.Contains('\0')) refusal = "the name holds a NUL character";
+        if (refusal is not null)
+        {
+            NoteFileFailed($"cannot open the log file \"{path}\": {refusal}");
+            return false;
+        }
+        FileStream stream;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            NoteFileFailed($"cannot open the log file \"{path}\": {e.Message}");
+            return false;
+        }
+        OpenStream(stream, path);
+        return true;
+    }
+
+    /// Appends every line to a stream the caller opened, named `name` in messages; the log owns
+    /// it from now on. A stream that fails a write is closed, as a failing log file is.
+    public static void OpenStream(Stream stream, string name)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(path, append: false) { AutoFlush = true };
+            CloseQuietly();
+            _file = new StreamWriter(stream) { AutoFlush = true };
+            _fileName = name;
+            fileFailed = false;
         }
     }
+
+    /// True when the last log file asked for could not be opened, or failed a write and was
+    /// closed: the run's log is incomplete, which a host reports in its exit code.
+    public static bool fileFailed { get; private set; }
 
     /// Starts keeping lines in memory; returns the live list.
     public static List<string> Capture()
@@ -63,7 +97,7 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate) CloseQuietly();
     }
 
     static void Write(string level, string text)
@@ -72,8 +106,46 @@ public static class Log
         lock (Gate)
         {
             _capture?.Add(line);
-            if (WriteToConsole) Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            if (WriteToConsole) ToStderr(line);
+            if (_file is null) return;
+            try { _file.WriteLine(line); }
+            catch (Exception e)
+            {
+                // A full disk or a lost device: the game runs on, logging to stderr only.
+                var name = _fileName;
+                CloseQuietly();
+                NoteFileFailed($"the log file \"{name}\" failed and is closed: {e.Message}");
+            }
         }
+    }
+
+    // Called under the gate or before anything else logs; the line goes to stderr even when
+    // the console is quiet, as it is the only place left to tell it.
+    static void NoteFileFailed(string text)
+    {
+        lock (Gate)
+        {
+            fileFailed = true;
+            var line = $"error: {text}";
+            _capture?.Add(line);
+            ToStderr(line);
+        }
+    }
+
+    static void CloseQuietly()
+    {
+        var file = _file;
+        _file = null;
+        _fileName = null;
+        if (file is null) return;
+        // Closing flushes; on a failed disk that throws again, and the stream is gone either way.
+        try { file.Dispose(); }
+        catch (Exception) { }
+    }
+
+    static void ToStderr(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (Exception) { }
     }
 }

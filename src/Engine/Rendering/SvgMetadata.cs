@@ -8,27 +8,24 @@ namespace Tovik.Engine;
 /// root element and the game's own `data-pivot` / `data-ppu` attributes on it.
 internal readonly record struct SvgMetadata(Vector2 size, Vector2 pivot, float pixelsPerUnit)
 {
-    /// Our pictures are a few kilobytes to a few hundred; a file this big is not one of them.
-    const long MaximumBytes = 32L * 1024 * 1024;
-
-    /// Reads only up to the root element. Throws InvalidDataException when the file is not an
-    /// SVG picture with a size; a bad pivot or pixels-per-unit is logged and replaced by the default.
-
+    /// Checks the whole file as the rasteriser would (SvgSafety), so a sprite is made only of a
+    /// picture that can be drawn, then reads the root element. Throws InvalidDataException when
+    /// the file is not an SVG picture with a size, or is refused; a bad pivot or pixels-per-unit
+    /// is logged and replaced by the default.
     public static SvgMetadata Read(string file)
     {
         var settings = new XmlReaderSettings
         {
-            DtdProcessing = DtdProcessing.Ignore,
+            DtdProcessing = DtdProcessing.Prohibit,
             XmlResolver = null,
             IgnoreComments = true,
             IgnoreProcessingInstructions = true,
         };
-        // Only a regular file within the cap: a pipe would block the game, a device never ends.
-        if (FileKinds.ReadRefusal(file, MaximumBytes) is { } refusal) throw new InvalidDataException(refusal);
         try
         {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            using var reader = XmlReader.Create(stream, settings);
+            var bytes = FileKinds.ReadAllBytes(file, SvgSafety.MaxBytes);
+            if (SvgSafety.Refusal(bytes) is { } refusal) throw new InvalidDataException($"refused: {refusal}");
+            using var reader = XmlReader.Create(new MemoryStream(bytes, writable: false), settings);
             while (reader.Read())
             {
                 if (reader.NodeType != XmlNodeType.Element) continue;

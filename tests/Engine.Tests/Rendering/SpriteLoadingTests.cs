@@ -8,7 +8,7 @@ public class SpriteLoadingTests
     [InlineData("<svg xmlns='http://www.w3.org/2000/svg' width='64px' height='32px' data-ppu='64'><rect/></svg>", 64, 32, 0.5, 0.5, 64)]
     [InlineData("<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 300 150' data-pivot='0.25,0.75'/>", 300, 150, 0.25, 0.75, 100)]
     [InlineData("<svg xmlns='http://www.w3.org/2000/svg' width='100%' height='40' viewBox='-5 -5 80 60'/>", 80, 40, 0.5, 0.5, 100)]
-    [InlineData("<?xml version='1.0'?>\n<!DOCTYPE svg PUBLIC '-//W3C//DTD SVG 1.1//EN' 'http://www.w3.org/Graphics/SVG/1.1/DTD/svg11.dtd'>\n<!-- crab -->\n<svg xmlns='http://www.w3.org/2000/svg' width='1in' height='48pt'/>", 96, 64, 0.5, 0.5, 100)]
+    [InlineData("<?xml version='1.0'?>\n<!-- crab -->\n<svg xmlns='http://www.w3.org/2000/svg' width='1in' height='48pt'/>", 96, 64, 0.5, 0.5, 100)]
     public void Reads_size_pivot_and_pixels_per_unit_from_the_root_element(string svg, float w, float h, float px, float py, float ppu)
     {
         using var content = new TempContent();
@@ -55,6 +55,9 @@ public class SpriteLoadingTests
     [InlineData("<svg xmlns='http://www.w3.org/2000/svg'/>", "width and height")]
     [InlineData("<svg width='0' height='10'/>", "width and height")]
     [InlineData("", "well-formed")]
+    // The reader takes only what the rasteriser will draw (SvgSafety).
+    [InlineData("<!DOCTYPE svg PUBLIC '-//W3C//DTD SVG 1.1//EN' 'http://www.w3.org/Graphics/SVG/1.1/DTD/svg11.dtd'>\n<svg width='10' height='10'/>", "DOCTYPE")]
+    [InlineData("<svg width='10' height='10'><image href='file:///etc/shadow'/></svg>", "self-contained")]
     public void A_missing_or_unreadable_picture_gives_the_placeholder_and_an_error_naming_the_file(string? svg, string reason)
     {
         using var content = new TempContent();
