@@ -52,23 +52,28 @@ public sealed class FontLibrary : IDisposable
     public TextFont For(Tovik.Engine.Font? font) =>
         ForFamily(font?.FamilyFor(language) ?? Tovik.Engine.Font.DefaultFamily);
 
-    /// Needs the window to be open.
+    /// The face for a family. It is looked up (fontconfig) and loaded when it is first measured
+    /// or drawn, which needs the window to be open.
     public TextFont ForFamily(string family)
     {
         if (_byFamily.TryGetValue(family, out var known)) return known;
+        return _byFamily[family] = TextFont.Deferred(() => Resolve(family));
+    }
+
+    TextFont Resolve(string family)
+    {
         var path = SystemFontFinder.Find(language, family);
-        TextFont font;
         if (path is null)
         {
             Log.MessageOnce("font-missing:" + family, $"no system font found for \"{family}\" in \"{language}\" (fontconfig): using the built-in font");
-            font = BuiltIn();
+            return BuiltIn();
         }
-        else if (!_byFile.TryGetValue(path, out font!))
+        if (!_byFile.TryGetValue(path, out var font))
         {
             font = LoadFile(path) ?? BuiltIn();
             _byFile[path] = font;
         }
-        return _byFamily[family] = font;
+        return font;
     }
 
     TextFont BuiltIn() => _builtIn ??= TextFont.BuiltIn();
@@ -80,10 +85,22 @@ public sealed class FontLibrary : IDisposable
         if (Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0 && loaded.Texture.Id != 0)
         {
             Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+            FreeGlyphPictures(loaded);
             return new TextFont(loaded, false, path);
         }
         Log.Error($"cannot load the font file {path}: using the built-in font");
         return null;
+    }
+
+    // Raylib keeps a CPU copy of every glyph for drawing text into images, which the game never
+    // does: the atlas texture is what draws. Emptied slots are skipped when the font is unloaded.
+    static unsafe void FreeGlyphPictures(Raylib_cs.Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public void Dispose()

@@ -49,7 +49,9 @@ public sealed class GameHost
         }
         RaylibLog.Attach();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampling: sprites and meshes have soft edges of their own (the picture is the
+        // same without it), and its buffers cost about 30 MB at 1280x720, 115 MB at 2560x1440.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.windowWidth, _options.windowHeight, Application.productName);
         if (!Raylib.IsWindowReady())
         {
@@ -127,7 +129,11 @@ public sealed class GameHost
             textures.EndFrame();
             frame++;
 
-            if (last) break;
+            if (last)
+            {
+                Log.Message(ProcessMemory.Describe("at the last frame"));
+                break;
+            }
             if (Raylib.WindowShouldClose() || Runtime.quitRequested)
             {
                 // One more frame only when a screenshot of the last one was asked for.

@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using Tovik.Engine;
 
 namespace Tovik.Desktop;
@@ -36,13 +36,15 @@ public sealed class SpriteRasterCache
         return image;
     }
 
+    // A 128-bit content hash names the file: a cache key, not a secret, so no cryptographic hash
+    // (and no crypto library kept in memory for it) is needed.
     public static string KeyFor(byte[] svg, int width, int height, Rect? region = null)
     {
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        sha.AppendData(svg);
+        var hash = new XxHash128();
+        hash.Append(svg);
         var part = region is { } r ? FormattableString.Invariant($"{r.x},{r.y},{r.width},{r.height}") : "whole";
-        sha.AppendData(System.Text.Encoding.UTF8.GetBytes($"|{width}x{height}|{part}|{FormatVersion}"));
-        return Convert.ToHexStringLower(sha.GetHashAndReset());
+        hash.Append(System.Text.Encoding.UTF8.GetBytes($"|{width}x{height}|{part}|{FormatVersion}"));
+        return Convert.ToHexStringLower(hash.GetCurrentHash());
     }
 
     static RgbaImage? TryRead(string file, int width, int height)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tovik.Engine;
@@ -15,6 +16,9 @@ public sealed class SvgTextureCache : IDisposable
     const int MaximumTextureSide = 4096;
     // A size of a sprite no longer drawn for this many frames is freed once another size exists.
     const int StaleFrames = 300;
+    // Uploading this much art leaves as much garbage (decoded and rasterised pixels, read files)
+    // on the large-object heap, which would otherwise stay resident until some later full collection.
+    const long ReclaimAfterBytes = 1 << 20;
 
     readonly record struct Key(string path, int width, int height, Rect? region);
 
@@ -29,6 +33,7 @@ public sealed class SvgTextureCache : IDisposable
     readonly Dictionary<Key, Entry> _textures = new();
     Texture2D? _placeholder;
     int _frame;
+    long _uploadedSinceReclaim;
 
     public SvgTextureCache(SpriteRasterCache rasters) => _rasters = rasters;
 
@@ -81,6 +86,7 @@ public sealed class SvgTextureCache : IDisposable
         try
         {
             var image = _rasters.Get(key.path, key.width, key.height, key.region);
+            _uploadedSinceReclaim += image.pixels.LongLength;
             return new Entry { texture = Upload(image) };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
@@ -119,10 +125,12 @@ public sealed class SvgTextureCache : IDisposable
         finally { handle.Free(); }
     }
 
-    /// Called once a frame after drawing: frees sizes that a resize or zoom left behind.
+    /// Called once a frame after drawing: gives back the memory that loading art used, and frees
+    /// sizes that a resize or zoom left behind.
     public void EndFrame()
     {
         _frame++;
+        if (_uploadedSinceReclaim >= ReclaimAfterBytes) ReclaimLoadingGarbage();
         if (_frame % 60 != 0) return;
         var stale = _textures
             .Where(kv => !kv.Value.placeholder && _frame - kv.Value.lastUsed > StaleFrames
@@ -134,6 +142,15 @@ public sealed class SvgTextureCache : IDisposable
             Raylib.UnloadTexture(_textures[key].texture);
             _textures.Remove(key);
         }
+    }
+
+    // The art's pixels now live in textures: their CPU copies are garbage. A frame that loaded art
+    // has already hitched, so one compacting collection here costs little and returns the pages.
+    void ReclaimLoadingGarbage()
+    {
+        _uploadedSinceReclaim = 0;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     public void Dispose()

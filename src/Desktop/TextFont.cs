@@ -3,18 +3,44 @@ using Raylib_cs;
 
 namespace Tovik.Desktop;
 
-/// One loaded typeface: a system font file, or Raylib's built-in pixel font.
+/// One typeface: a system font file, or Raylib's built-in pixel font. A face the library picks
+/// for a family is found and loaded at its first use, so a scene that shows no text never pays
+/// for a font (a full atlas costs megabytes).
 public sealed class TextFont
 {
-    public Raylib_cs.Font font { get; }
-    public bool isBuiltIn { get; }
-    public string? sourcePath { get; }
+    Func<TextFont>? _resolve;
+    Raylib_cs.Font _font;
+    bool _isBuiltIn;
+    string? _sourcePath;
 
     public TextFont(Raylib_cs.Font font, bool isBuiltIn, string? sourcePath)
     {
-        this.font = font;
-        this.isBuiltIn = isBuiltIn;
-        this.sourcePath = sourcePath;
+        _font = font;
+        _isBuiltIn = isBuiltIn;
+        _sourcePath = sourcePath;
+    }
+
+    TextFont(Func<TextFont> resolve) => _resolve = resolve;
+
+    /// A face that `resolve` finds and loads when it is first measured or drawn (needs the window then).
+    public static TextFont Deferred(Func<TextFont> resolve) => new(resolve);
+
+    /// Whether the face has been found and loaded yet.
+    public bool isLoaded => _resolve is null;
+
+    public Raylib_cs.Font font => Loaded()._font;
+    public bool isBuiltIn => Loaded()._isBuiltIn;
+    public string? sourcePath => Loaded()._sourcePath;
+
+    TextFont Loaded()
+    {
+        if (_resolve is not { } resolve) return this;
+        _resolve = null;
+        var face = resolve();
+        _font = face.font;
+        _isBuiltIn = face.isBuiltIn;
+        _sourcePath = face.sourcePath;
+        return this;
     }
 
     public static TextFont BuiltIn() => new(Raylib.GetFontDefault(), true, null);

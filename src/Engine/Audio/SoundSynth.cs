@@ -18,7 +18,28 @@ internal static class SoundSynth
         foreach (var s in mix) peak = Math.Max(peak, Math.Abs(s));
         var gain = recipe.volume * (peak > 1 ? 1 / peak : 1);
         for (var i = 0; i < mix.Length; i++) mix[i] *= gain;
+        FadeEdges(mix);
         return mix;
+    }
+
+    /// Seconds over which every synthesised clip fades in and out, on top of its notes' own envelopes.
+    public const float EdgeFade = 0.005f;
+
+    // A note's linear attack still starts noise, a high note or a note shortened below its attack
+    // with a sharp corner, which the ear hears as a click. A raised cosine over the clip's first
+    // and last few milliseconds starts and ends every sound smoothly, from and to silence; a very
+    // short clip fades over at most a quarter of its length at each end.
+    static void FadeEdges(float[] mix)
+    {
+        var n = Math.Min(Samples(EdgeFade), mix.Length / 4);
+        for (var i = 0; i < n; i++)
+        {
+            var w = (float)(0.5 - 0.5 * Math.Cos(Math.PI * i / n));
+            mix[i] *= w;
+            mix[mix.Length - 1 - i] *= w;
+        }
+        // Too short to fade (a sample or three): silence, never a lone jump.
+        if (n == 0) Array.Clear(mix);
     }
 
     public static int Samples(float seconds) => (int)Math.Round(seconds * (double)SampleRate);
