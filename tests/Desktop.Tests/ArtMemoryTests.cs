@@ -28,7 +28,7 @@ public sealed class ArtMemoryTests : IDisposable
     [DisplayFact]
     public void The_pixels_of_art_just_loaded_are_given_back_at_the_end_of_the_frame_whether_drawn_or_read_from_the_cache()
     {
-        const int Side = 1500;   // 9 MB of pixels, besides what drawing and encoding it leave behind
+        const int side = 1500;   // 9 MB of pixels, besides what drawing and encoding it leave behind
         Directory.CreateDirectory(Path.Combine(_dir, "sprites"));
         File.WriteAllText(Path.Combine(_dir, "sprites", "big.svg"),
             "<svg xmlns='http://www.w3.org/2000/svg' width='100' height='100'><circle cx='50' cy='50' r='40' fill='#ff8800'/></svg>");
@@ -42,10 +42,10 @@ public sealed class ArtMemoryTests : IDisposable
             {
                 using var textures = new SvgTextureCache(new SpriteRasterCache(cache));
                 var before = GC.GetTotalMemory(forceFullCollection: true);
-                Assert.NotNull(textures.Get(sprite, (Side, Side)));
+                Assert.NotNull(textures.Get(sprite, (side, side)));
                 textures.EndFrame();
                 var kept = GC.GetTotalMemory(forceFullCollection: false) - before;
-                Assert.True(kept < Side * Side, $"{pass}: {kept >> 20} MB of loading garbage is still held after the frame");
+                Assert.True(kept < side * side, $"{pass}: {kept >> 20} MB of loading garbage is still held after the frame");
             }
         });
         Assert.Empty(world.Errors);
