@@ -45,10 +45,14 @@ public sealed class RgbaImage
     }
 
     /// Reads a PNG (or any picture Skia knows); null when the bytes are not a readable picture.
-    public static RgbaImage? DecodePng(byte[] bytes)
+    /// The picture in PNG bytes, or null when they are not one. With a size given, a picture of
+    /// another size is refused before its pixels are allocated, so a small file that claims a
+    /// huge picture costs nothing.
+    public static RgbaImage? DecodePng(byte[] bytes, (int width, int height)? expected = null)
     {
         using var codec = SKCodec.Create(new MemoryStream(bytes));
         if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0) return null;
+        if (expected is { } size && (codec.Info.Width != size.width || codec.Info.Height != size.height)) return null;
         var image = new RgbaImage(codec.Info.Width, codec.Info.Height);
         var handle = GCHandle.Alloc(image.pixels, GCHandleType.Pinned);
         try

@@ -51,9 +51,11 @@ public sealed class SpriteRasterCache
     {
         try
         {
-            if (!File.Exists(file)) return null;
-            var image = RgbaImage.DecodePng(File.ReadAllBytes(file));
-            return image is not null && image.width == width && image.height == height ? image : null;
+            // Only a regular file no bigger than the raw pixels (plus room for the format) is a
+            // picture of ours: a pipe or a device planted here would block or never end.
+            var cap = (long)width * height * 4 + 64 * 1024;
+            if (FileKinds.ReadRefusal(file, cap) is not null) return null;
+            return RgbaImage.DecodePng(FileKinds.ReadAllBytes(file, cap), (width, height));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

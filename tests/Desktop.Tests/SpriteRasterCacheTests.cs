@@ -88,4 +88,39 @@ public sealed class SpriteRasterCacheTests : IDisposable
         Assert.Equal("keep me", File.ReadAllText(victim));
         Assert.Empty(Directory.GetFiles(CacheDir, "*.tmp"));
     }
+
+    [Fact]
+    public void APipeOrADeviceInTheCacheIsPassedOverAndThePictureIsDrawn()
+    {
+        Directory.CreateDirectory(CacheDir);
+        var pipe = Path.Combine(CacheDir, SpriteRasterCache.KeyFor(File.ReadAllBytes(SvgPath), 32, 32) + ".png");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", pipe)) mk.WaitForExit();
+        File.CreateSymbolicLink(Path.Combine(CacheDir, SpriteRasterCache.KeyFor(File.ReadAllBytes(SvgPath), 16, 16) + ".png"), "/dev/zero");
+
+        // On a thread, so a read that blocks on the pipe fails the test instead of hanging the run.
+        RgbaImage? big = null, small = null;
+        var reading = new Thread(() =>
+        {
+            big = new SpriteRasterCache(CacheDir).Get(SvgPath, 32, 32);
+            small = new SpriteRasterCache(CacheDir).Get(SvgPath, 16, 16);
+        });
+        reading.Start();
+        Assert.True(reading.Join(TimeSpan.FromSeconds(20)), "reading the cache blocked");
+        Assert.Equal((255, 0, 0, 255), big![16, 16]);
+        Assert.Equal((255, 0, 0, 255), small![8, 8]);
+        Assert.Equal(FileKinds.Kind.Other, FileKinds.OfEntry(pipe));
+    }
+
+    [Fact]
+    public void ACachedPictureOfAnotherSizeIsDrawnAgain()
+    {
+        var file = Path.Combine(Directory.CreateDirectory(CacheDir).FullName, SpriteRasterCache.KeyFor(File.ReadAllBytes(SvgPath), 32, 32) + ".png");
+        File.WriteAllBytes(file, new RgbaImage(4096, 4096).EncodePng());
+
+        var cache = new SpriteRasterCache(CacheDir);
+        var image = cache.Get(SvgPath, 32, 32);
+
+        Assert.Equal(1, cache.rasterised);
+        Assert.Equal((32, 32), (image.width, image.height));
+    }
 }
