@@ -21,7 +21,9 @@ public class Dragable : TouchableAndRelease
 
     Vector3 startingPosition;
     Vector2 lastInput;
-    Routine? _follow;
+    Routine? _follow, _glide;
+    FollowSteps? _followSteps;
+    GlideSteps? _glideSteps;
 
     /// A drag is under way: the finger holds the object.
     protected bool pressed;
@@ -50,7 +52,7 @@ public class Dragable : TouchableAndRelease
         // Still gliding back (or already held): the touch is kept but moves nothing.
         if (!dragableReposition && !ended) return true;
         // The follow loop also stops when the object is switched off; a new drag brings it back.
-        if (!pressed || _follow is not { isDone: false }) _follow = StartRoutine(MyUpdate());
+        if (!pressed || _follow is not { isDone: false }) StartRoutine(ref _follow, MyUpdate());
         pressed = true;
         lastInput = GetLastInput();
         if (ended) startingPosition = transform.localPosition;
@@ -74,7 +76,7 @@ public class Dragable : TouchableAndRelease
         pressed = false;
         if (lerp && sceneObject.activeInHierarchy && speed > 0)
         {
-            StartRoutine(GoToInitialPostition());
+            StartRoutine(ref _glide, GoToInitialPostition());
             return;
         }
         if (lerp && speed <= 0) Log.ErrorOnce($"dragable-speed-{name}", $"{this}: glide speed {speed} never arrives; it jumps back instead");
@@ -92,17 +94,17 @@ public class Dragable : TouchableAndRelease
         return new Vector2(world.X, world.Y);
     }
 
+    // The follow and the glide keep their steps for the next drag once their routine is over,
+    // so picking things up again and again allocates nothing; while one still runs, a new one
+    // gets steps of its own.
+
     /// Follows the finger at the end of every frame, after the touch manager has stored where
     /// the finger is in that frame.
     public IEnumerator MyUpdate()
     {
-        while (true)
-        {
-            yield return Wait.EndOfFrame;
-            if (!pressed) yield break;
-            lastInput = GetLastInput();
-            transform.position = new Vector3(lastInput, startingPosition.Z);
-        }
+        if (_followSteps is null || _follow is { isDone: false }) _followSteps = new FollowSteps(this);
+        _followSteps.Rewind();
+        return _followSteps;
     }
 
     /// The glide home: each frame the object covers the fraction t of what remains, t growing
@@ -110,19 +112,70 @@ public class Dragable : TouchableAndRelease
     /// A new grab stops it where it is.
     public virtual IEnumerator GoToInitialPostition()
     {
-        var t = 0f;
-        while (!pressed && t < 1)
+        if (_glideSteps is null || _glide is { isDone: false }) _glideSteps = new GlideSteps(this);
+        _glideSteps.Rewind();
+        return _glideSteps;
+    }
+
+    sealed class FollowSteps(Dragable owner) : IEnumerator
+    {
+        bool _begun, _over;
+
+        public object? Current => Wait.EndOfFrame;
+
+        public void Rewind() => _begun = _over = false;
+
+        public bool MoveNext()
         {
-            var here = transform.localPosition;
-            var toward = Vector2.Lerp(new Vector2(here.X, here.Y), new Vector2(startingPosition.X, startingPosition.Y), t);
-            transform.localPosition = new Vector3(toward, 0);
-            t += speed * Time.deltaTime;
-            yield return null;
+            if (_over) return false;
+            if (_begun && !owner.pressed) { _over = true; return false; }
+            if (_begun)
+            {
+                owner.lastInput = owner.GetLastInput();
+                owner.transform.position = new Vector3(owner.lastInput, owner.startingPosition.Z);
+            }
+            _begun = true;
+            return true;
         }
-        if (pressed) yield break;
-        // The last step leaves a sliver of the way (all of it when one frame is longer than the
-        // whole glide): the object lands exactly where it started, at its own depth.
-        transform.localPosition = startingPosition;
-        ended = true;
+
+        public void Reset() => Rewind();
+    }
+
+    sealed class GlideSteps(Dragable owner) : IEnumerator
+    {
+        float _t;
+        bool _over;
+
+        public object? Current => null;
+
+        public void Rewind()
+        {
+            _t = 0;
+            _over = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_over) return false;
+            var transform = owner.transform;
+            if (!owner.pressed && _t < 1)
+            {
+                var here = transform.localPosition;
+                var home = owner.startingPosition;
+                var toward = Vector2.Lerp(new Vector2(here.X, here.Y), new Vector2(home.X, home.Y), _t);
+                transform.localPosition = new Vector3(toward, 0);
+                _t += owner.speed * Time.deltaTime;
+                return true;
+            }
+            _over = true;
+            if (owner.pressed) return false;
+            // The last step leaves a sliver of the way (all of it when one frame is longer than the
+            // whole glide): the object lands exactly where it started, at its own depth.
+            transform.localPosition = owner.startingPosition;
+            owner.ended = true;
+            return false;
+        }
+
+        public void Reset() => Rewind();
     }
 }

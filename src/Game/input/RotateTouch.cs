@@ -24,6 +24,7 @@ public class RotateTouch : Touchable
 
     IInterruptable[] interr = Array.Empty<IInterruptable>();
     Routine? _routine;
+    SwingSteps? _swing;
 
     /// A swing is under way.
     public bool run { get; private set; }
@@ -58,7 +59,7 @@ public class RotateTouch : Touchable
         if (!run || _routine is not { isDone: false })
         {
             if (Target.IsPresent()) positionInitial = Target.transform.localEulerAngles;
-            _routine = StartRoutine(MyUpdate());
+            StartRoutine(ref _routine, MyUpdate());
         }
         run = true;
         t = 0;
@@ -86,20 +87,44 @@ public class RotateTouch : Touchable
 
     /// The swing: one pose at the end of each frame until `elasticity` seconds have passed; the
     /// paused motions go on one frame later. The last angle stays (within about 2% of rest).
+    /// The steps are kept and run again by the next swing once this one is over, so a tap
+    /// allocates nothing; while a swing still runs, a new one gets steps of its own.
     public IEnumerator MyUpdate()
     {
-        Interrupt();
-        while (true)
+        if (_swing is null || _routine is { isDone: false }) _swing = new SwingSteps(this);
+        _swing.Rewind();
+        return _swing;
+    }
+
+    sealed class SwingSteps(RotateTouch owner) : IEnumerator
+    {
+        bool _begun, _over;
+
+        public object Current => Wait.EndOfFrame;
+
+        public void Rewind() => _begun = _over = false;
+
+        public bool MoveNext()
         {
-            yield return Wait.EndOfFrame;
-            if (!run)
+            if (_over) return false;
+            if (!_begun)
             {
-                Restart();
-                yield break;
+                _begun = true;
+                owner.Interrupt();
+                return true;
             }
-            ComputeRotate();
-            t += Time.deltaTime;
-            if (t >= elasticity) run = false;
+            if (!owner.run)
+            {
+                owner.Restart();
+                _over = true;
+                return false;
+            }
+            owner.ComputeRotate();
+            owner.t += Time.deltaTime;
+            if (owner.t >= owner.elasticity) owner.run = false;
+            return true;
         }
+
+        public void Reset() => Rewind();
     }
 }
