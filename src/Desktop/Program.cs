@@ -11,4 +11,6 @@ if (options.showHelp)
     Console.WriteLine(HostOptions.Usage);
     return 0;
 }
+// Scenes name the game's components; the engine knows only its own until told of the game's.
+Tovik.Engine.SceneTypes.Register(typeof(Tovik.Core.GameMode).Assembly);
 return new GameHost(options).Run();

@@ -10,8 +10,7 @@ public class PathPreviewTests
     [Fact]
     public void The_path_to_the_pointer_keeps_to_the_sand()
     {
-        using var world = Headless.Start(seed: 1, contentPath: ShippedContent.Folder);
-        SceneTypes.Register(typeof(Demo.TapToBounce).Assembly);
+        using var world = ShippedContent.Start(seed: 1);
         world.LoadScene("Beach");
         var grid = NavGrid.MainInstance!;
         var tovik = SceneObject.Find("Island/Tovik")!.transform.position;

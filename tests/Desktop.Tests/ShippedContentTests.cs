@@ -5,7 +5,7 @@ using static Tovik.Tests.Shared.ShippedContentFiles;
 namespace Tovik.Desktop.Tests;
 
 /// Every scene and prefab the game ships loads and plays a few frames without one error in the
-/// log. Here every assembly whose components the scenes name (engine, game, desktop) is loaded.
+/// log, with the game's components registered as the desktop host registers them.
 [Collection("engine")]
 public class ShippedContentTests
 {
@@ -36,17 +36,19 @@ public class ShippedContentTests
         }
     }
 
-    static Headless Start()
-    {
-        var world = Headless.Start(seed: 1, contentPath: Folder);
-        SceneTypes.Register(typeof(Demo.TapToBounce).Assembly);
-        SceneTypes.Register(typeof(Tovik.Core.GameMode).Assembly);
-        return world;
-    }
+    static Headless Start() => ShippedContent.Start(seed: 1);
 }
 
-/// The repository's content folder, for the desktop tests that load shipped scenes.
+/// The repository's content folder, for the desktop tests that load shipped scenes, and a fresh
+/// engine on it that knows the game's components.
 static class ShippedContent
 {
     public static string Folder => Tovik.Tests.Shared.ShippedContentFiles.Folder;
+
+    public static Headless Start(int seed)
+    {
+        var world = Headless.Start(seed: seed, contentPath: Folder);
+        SceneTypes.Register(typeof(Tovik.Core.GameMode).Assembly);
+        return world;
+    }
 }

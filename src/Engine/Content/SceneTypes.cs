@@ -3,17 +3,15 @@ using System.Reflection;
 namespace Tovik.Engine;
 
 /// Finds component types by their simple class name, as scene files write them ("ChestBounce").
-/// The engine, the game (Tovik.Game) and the desktop host (Tovik.Desktop) are searched when they
-/// can be loaded; other assemblies (test components, tools) take part once registered.
+/// The engine's own components are always known; every other assembly whose components scenes may
+/// name (the game's, a test's, a tool's) takes part once the host or the test registers it.
 /// Two components with the same simple name are an error that names both: scene files would
 /// otherwise pick one by accident.
 public static class SceneTypes
 {
-    static readonly string[] KnownAssemblies = { "Tovik.Game", "Tovik.Desktop" };
     static readonly object Gate = new();
     static readonly HashSet<Assembly> Registered = new() { typeof(Component).Assembly };
     static Dictionary<string, List<Type>>? _byName;
-    static bool _knownLoaded;
 
     /// Adds an assembly's components to the names scene files may use.
     public static void Register(Assembly assembly)
@@ -24,7 +22,7 @@ public static class SceneTypes
 
     public static IReadOnlyCollection<Assembly> Assemblies
     {
-        get { lock (Gate) { LoadKnown(); return Registered.ToArray(); } }
+        get { lock (Gate) return Registered.ToArray(); }
     }
 
     /// The component type with this simple name (abstract types and Transform included, so a
@@ -54,7 +52,6 @@ public static class SceneTypes
 
     static Dictionary<string, List<Type>> Map()
     {
-        LoadKnown();
         if (_byName is not null) return _byName;
         var map = new Dictionary<string, List<Type>>();
         foreach (var assembly in Registered)
@@ -71,21 +68,5 @@ public static class SceneTypes
     {
         try { return assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t is not null)!; }
-    }
-
-    // The game's assemblies load lazily: a host may build its first scene before it has touched
-    // any game type, so they are loaded here by name. Where they do not exist (engine tests) that is fine.
-    static void LoadKnown()
-    {
-        if (_knownLoaded) return;
-        _knownLoaded = true;
-        foreach (var name in KnownAssemblies)
-        {
-            try
-            {
-                if (Registered.Add(Assembly.Load(new AssemblyName(name)))) _byName = null;
-            }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
-        }
     }
 }

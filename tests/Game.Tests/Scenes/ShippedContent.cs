@@ -6,10 +6,5 @@ static class ShippedContent
 {
     public static string Folder => Tovik.Tests.Shared.ShippedContentFiles.Folder;
 
-    public static Headless Start(int seed)
-    {
-        var world = Headless.Start(seed: seed, contentPath: Folder);
-        SceneTypes.Register(typeof(Tovik.Core.GameMode).Assembly);
-        return world;
-    }
+    public static Headless Start(int seed) => Headless.Start(seed: seed, contentPath: Folder);
 }

@@ -1,17 +1,15 @@
-using System.Text.RegularExpressions;
 using static Tovik.Tests.Shared.ShippedContentFiles;
 
 namespace Tovik.Game.Tests.Scenes;
 
-/// Every scene and prefab the game ships loads with the game's components, and runs a few
-/// seconds of frames, without one error in the log. Scenes that also use the desktop host's own
-/// components are loaded by the desktop tests, which see every assembly.
+/// Every scene and prefab the game ships loads with the engine's and the game's components
+/// alone, and runs a few seconds of frames, without one error in the log.
 [Collection("engine")]
 public class ShippedContentTests
 {
     public static TheoryData<string> Scenes => new(CheckedScenes());
 
-    static string[] CheckedScenes() => NamesIn("scenes", ".scene.json").Where(OfEngineAndGame).ToArray();
+    static string[] CheckedScenes() => NamesIn("scenes", ".scene.json");
 
     public static TheoryData<string> Prefabs
     {
@@ -47,24 +45,10 @@ public class ShippedContentTests
         AssertNoErrors(world, $"prefab {prefab}");
     }
 
-    [Fact]
-    public void The_playground_is_among_the_scenes_checked_here()
-    {
-        Assert.Contains("Playground", CheckedScenes());
-    }
-
-    static readonly Regex ComponentType = new("\"type\"\\s*:\\s*\"(\\w+)\"");
-
-    // Whether every component the scene names is one of the engine's or the game's.
-    static bool OfEngineAndGame(string scene)
-    {
-        SceneTypes.Register(typeof(Tovik.Core.GameMode).Assembly);
-        var text = File.ReadAllText(Path.Combine(ShippedContent.Folder, "scenes", scene + ".scene.json"));
-        return ComponentType.Matches(text).All(m => SceneTypes.Find(m.Groups[1].Value, out _) is { } t &&
-            (t.Assembly == typeof(Component).Assembly || t.Assembly == typeof(Tovik.Core.GameMode).Assembly));
-    }
+    [Theory]
+    [InlineData("Beach")]
+    [InlineData("Playground")]
+    public void The_scenes_checked_here_include(string scene) => Assert.Contains(scene, CheckedScenes());
 
     static Headless Start() => ShippedContent.Start(seed: 1);
-
-
 }
