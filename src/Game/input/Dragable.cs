@@ -21,9 +21,9 @@ public class Dragable : TouchableAndRelease
 
     Vector3 startingPosition;
     Vector2 lastInput;
-    Routine? _follow, _glide;
-    FollowSteps? _followSteps;
-    GlideSteps? _glideSteps;
+    Routine? _follow;
+    readonly List<FollowSteps> _follows = new();
+    readonly List<GlideSteps> _glides = new();
 
     /// A drag is under way: the finger holds the object.
     protected bool pressed;
@@ -52,7 +52,7 @@ public class Dragable : TouchableAndRelease
         // Still gliding back (or already held): the touch is kept but moves nothing.
         if (!dragableReposition && !ended) return true;
         // The follow loop also stops when the object is switched off; a new drag brings it back.
-        if (!pressed || _follow is not { isDone: false }) StartRoutine(ref _follow, MyUpdate());
+        if (!pressed || _follow is not { isDone: false }) _follow = TakeFollow().StartOn(this);
         pressed = true;
         lastInput = GetLastInput();
         if (ended) startingPosition = transform.localPosition;
@@ -76,7 +76,10 @@ public class Dragable : TouchableAndRelease
         pressed = false;
         if (lerp && sceneObject.activeInHierarchy && speed > 0)
         {
-            StartRoutine(ref _glide, GoToInitialPostition());
+            // A subclass's own glide is an ordinary routine.
+            var glide = GoToInitialPostition();
+            if (glide is GlideSteps steps) steps.StartOn(this);
+            else StartRoutine(glide);
             return;
         }
         if (lerp && speed <= 0) Log.ErrorOnce($"dragable-speed-{name}", $"{this}: glide speed {speed} never arrives; it jumps back instead");
@@ -94,38 +97,30 @@ public class Dragable : TouchableAndRelease
         return new Vector2(world.X, world.Y);
     }
 
-    // The follow and the glide keep their steps for the next drag once their routine is over,
-    // so picking things up again and again allocates nothing; while one still runs, a new one
-    // gets steps of its own.
+    // The follow and the glide run hand-written steps that are kept for the next drag once
+    // their run is over, so picking things up again and again allocates nothing.
 
     /// Follows the finger at the end of every frame, after the touch manager has stored where
-    /// the finger is in that frame.
-    public IEnumerator MyUpdate()
-    {
-        if (_followSteps is null || _follow is { isDone: false }) _followSteps = new FollowSteps(this);
-        _followSteps.Rewind();
-        return _followSteps;
-    }
+    /// the finger is in that frame. Steps for one run.
+    public IEnumerator MyUpdate() => TakeFollow();
+
+    FollowSteps TakeFollow() => ReusableSteps.TakeFree(_follows) ?? ReusableSteps.Keep(_follows, new FollowSteps(this));
 
     /// The glide home: each frame the object covers the fraction t of what remains, t growing
     /// by speed × delta, so it starts slowly, speeds up, and arrives within 1/speed seconds.
-    /// A new grab stops it where it is.
-    public virtual IEnumerator GoToInitialPostition()
-    {
-        if (_glideSteps is null || _glide is { isDone: false }) _glideSteps = new GlideSteps(this);
-        _glideSteps.Rewind();
-        return _glideSteps;
-    }
+    /// A new grab stops it where it is. Steps for one run.
+    public virtual IEnumerator GoToInitialPostition() =>
+        ReusableSteps.TakeFree(_glides) ?? ReusableSteps.Keep(_glides, new GlideSteps(this));
 
-    sealed class FollowSteps(Dragable owner) : IEnumerator
+    sealed class FollowSteps(Dragable owner) : ReusableSteps
     {
         bool _begun, _over;
 
-        public object? Current => Wait.EndOfFrame;
+        public override object? Current => Wait.EndOfFrame;
 
-        public void Rewind() => _begun = _over = false;
+        protected override void Rewind() => _begun = _over = false;
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (_over) return false;
             if (_begun && !owner.pressed) { _over = true; return false; }
@@ -137,24 +132,22 @@ public class Dragable : TouchableAndRelease
             _begun = true;
             return true;
         }
-
-        public void Reset() => Rewind();
     }
 
-    sealed class GlideSteps(Dragable owner) : IEnumerator
+    sealed class GlideSteps(Dragable owner) : ReusableSteps
     {
         float _t;
         bool _over;
 
-        public object? Current => null;
+        public override object? Current => null;
 
-        public void Rewind()
+        protected override void Rewind()
         {
             _t = 0;
             _over = false;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (_over) return false;
             var transform = owner.transform;
@@ -175,7 +168,5 @@ public class Dragable : TouchableAndRelease
             owner.ended = true;
             return false;
         }
-
-        public void Reset() => Rewind();
     }
 }

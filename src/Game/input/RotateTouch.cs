@@ -24,7 +24,7 @@ public class RotateTouch : Touchable
 
     IInterruptable[] interr = Array.Empty<IInterruptable>();
     Routine? _routine;
-    SwingSteps? _swing;
+    readonly List<SwingSteps> _swings = new();
 
     /// A swing is under way.
     public bool run { get; private set; }
@@ -59,7 +59,7 @@ public class RotateTouch : Touchable
         if (!run || _routine is not { isDone: false })
         {
             if (Target.IsPresent()) positionInitial = Target.transform.localEulerAngles;
-            StartRoutine(ref _routine, MyUpdate());
+            _routine = TakeSwing().StartOn(this);
         }
         run = true;
         t = 0;
@@ -87,24 +87,20 @@ public class RotateTouch : Touchable
 
     /// The swing: one pose at the end of each frame until `elasticity` seconds have passed; the
     /// paused motions go on one frame later. The last angle stays (within about 2% of rest).
-    /// The steps are kept and run again by the next swing once this one is over, so a tap
-    /// allocates nothing; while a swing still runs, a new one gets steps of its own.
-    public IEnumerator MyUpdate()
-    {
-        if (_swing is null || _routine is { isDone: false }) _swing = new SwingSteps(this);
-        _swing.Rewind();
-        return _swing;
-    }
+    /// Steps for one run; they are run again by a later swing once this one is over.
+    public IEnumerator MyUpdate() => TakeSwing();
 
-    sealed class SwingSteps(RotateTouch owner) : IEnumerator
+    SwingSteps TakeSwing() => ReusableSteps.TakeFree(_swings) ?? ReusableSteps.Keep(_swings, new SwingSteps(this));
+
+    sealed class SwingSteps(RotateTouch owner) : ReusableSteps
     {
         bool _begun, _over;
 
-        public object Current => Wait.EndOfFrame;
+        public override object? Current => Wait.EndOfFrame;
 
-        public void Rewind() => _begun = _over = false;
+        protected override void Rewind() => _begun = _over = false;
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (_over) return false;
             if (!_begun)
@@ -124,7 +120,5 @@ public class RotateTouch : Touchable
             if (owner.t >= owner.elasticity) owner.run = false;
             return true;
         }
-
-        public void Reset() => Rewind();
     }
 }
