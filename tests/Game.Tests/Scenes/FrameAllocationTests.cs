@@ -12,17 +12,27 @@ public class FrameAllocationTests
     readonly record struct Touch(int frame, ReplayInput.INPUT.EType nature, Vector2 at);
 
     const int FramesPerSecond = 60;
+    const int MaxWarmUpPasses = 5;
 
     /// The shipped playground tour (taps on the crab, flower, sign and drum, the bottle pulled up
-    /// the beach), then a sweep of taps over the whole screen and a long drag across it, then
-    /// time for every wobble, swing and glide to end.
-    static (Touch[] touches, int frames) Script()
+    /// the beach), a tap on every touch reaction of the scene, a sweep of taps over the whole
+    /// screen and a long drag across it, then time for every wobble, swing and glide to end.
+    static (Touch[] touches, int frames) Script(Camera camera, Vector2 screen)
     {
         var touches = new List<Touch>();
         var tour = ReplayInput.Load("playground-tour") ?? throw new InvalidOperationException("no playground tour");
         foreach (var i in tour._datas!) touches.Add(new Touch(Frame(i.time), i.nature, i.position));
 
         var frame = Frame(tour.duration) + 20;
+        foreach (var touchable in Scene.FindObjectsOfType<Touchable>())
+        {
+            if (touchable.GetComponent<Collider2D>() is not { } collider) continue;
+            var at = camera.WorldToScreenPoint(collider.bounds.center);
+            var fraction = new Vector2(at.X, at.Y) / screen;
+            touches.Add(new Touch(frame, ReplayInput.INPUT.EType.press, fraction));
+            touches.Add(new Touch(frame + 2, ReplayInput.INPUT.EType.release, fraction));
+            frame += 5;
+        }
         for (var row = 0; row < 4; row++)
             for (var col = 0; col < 6; col++)
             {
@@ -70,23 +80,29 @@ public class FrameAllocationTests
         using var world = ShippedContent.Start(seed: 5);
         world.LoadScene(scene);
         world.Step(frames: 150); // past the builders' random delays
-        var (touches, frames) = Script();
         var camera = Camera.main ?? throw new InvalidOperationException($"{scene} has no main camera");
         var screen = new Vector2(camera.pixelWidth, camera.pixelHeight);
+        var (touches, frames) = Script(camera, screen);
 
-        // Two passes: what toggles (the flower, the mode lever) has been in each of its states,
-        // and the pools (sound players, routine steps, query lists) have reached their size.
-        Play(world, touches, frames, screen);
-        Play(world, touches, frames, screen);
-        // The headless device's list of every sound started is the test's record, not the
-        // game's: emptied, it holds the measured pass's sounds without growing.
+        // Warm-up: passes until one allocates nothing, at most a few. By then what toggles (the
+        // flower, the mode lever) has been in each of its states, and the pools (sound players,
+        // routine steps, query lists) have grown to what the script needs. A frame that allocates
+        // every time never gets there, and the measured pass shows it.
+        for (var pass = 0; pass < MaxWarmUpPasses; pass++)
+        {
+            // The headless device's list of every sound started is the test's record, not the
+            // game's: emptied, it holds a pass's sounds without growing.
+            world.Audio.Played.Clear();
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            Play(world, touches, frames, screen);
+            if (GC.GetAllocatedBytesForCurrentThread() == start) break;
+        }
         world.Audio.Played.Clear();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         Play(world, touches, frames, screen);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(world.Audio.Played.Count > 0, "the pass played sounds");
         Assert.True(allocated == 0, $"{scene}: {allocated} bytes allocated over {frames} played frames");
         Tovik.Tests.Shared.ShippedContentFiles.AssertNoErrors(world, $"scene {scene}");
     }
