@@ -13,6 +13,8 @@ internal sealed class ClipPlayback
     readonly Dictionary<AnimationClip, PropertyBinding?[]> _bindingsByClip = new(ReferenceEqualityComparer.Instance);
     PropertyBinding?[] _bindings = Array.Empty<PropertyBinding?>();
     bool _includeStart, _posePending;
+    // Events already reported as having no receiver on this object.
+    readonly HashSet<AnimationEvent> _unheard = new(ReferenceEqualityComparer.Instance);
 
     public ClipPlayback(Behaviour owner) => _owner = owner;
 
@@ -145,7 +147,8 @@ internal sealed class ClipPlayback
             // and allocate for every one fired.
             try
             {
-                if (!MessageDispatch.Send(target, e.method, e.argument, requireReceiver: false))
+                // Remembered here too: building the log's key every pass would allocate.
+                if (!MessageDispatch.Send(target, e.method, e.argument, requireReceiver: false) && _unheard.Add(e))
                     Log.ErrorOnce($"anim-event:{target.transform.Path}:{clipName}:{e.method}",
                         $"animation event {e.method} of clip \"{clipName}\" has no receiver on {target.transform.Path}");
             }
