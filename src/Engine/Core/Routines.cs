@@ -116,9 +116,8 @@ public sealed class Routine : IRoutineWait
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                if (run != _run) return;
                 Log.Error($"routine of {Describe()} failed: {e}");
-                Stop();
+                if (run == _run) Stop(); // a run it started again before failing goes on
                 return;
             }
             if (isDone || run != _run) return; // stopped (or started again) from inside its own step
