@@ -44,7 +44,7 @@ public class FrameAllocationTests
         "an animation event nobody hears",
         "a looping sound",
         "a point query into a kept list",
-        "the draw lists",
+        "the draw lists and the pointer over the UI",
     };
 
     static Action Arrange(string situation, Headless world, Host host)
@@ -88,8 +88,26 @@ public class FrameAllocationTests
             default:
                 for (var i = 0; i < 20; i++)
                     new SceneObject("Thing" + i).AddComponent<SpriteRenderer>().sprite = Sprite.Create("dot");
+                // Two canvases in the same sorting order (so they are sorted by tree order), a
+                // button with its picture and a text; the finger pressing over the button.
+                for (var c = 0; c < 2; c++)
+                {
+                    var canvas = new SceneObject("Canvas" + c).AddComponent<Canvas>();
+                    var button = new SceneObject("Button" + c);
+                    button.transform.SetParent(canvas.transform, worldPositionStays: false);
+                    var rect = button.AddComponent<UiRect>();
+                    rect.sizeDelta = new Vector2(200, 100);
+                    button.AddComponent<UiImage>();
+                    button.AddComponent<UiButton>();
+                    var label = new SceneObject("Label" + c);
+                    label.transform.SetParent(button.transform, worldPositionStays: false);
+                    label.AddComponent<UiRect>();
+                    label.AddComponent<UiText>().text = "Play";
+                }
+                world.Pointer.Press(new Vector2(640, 360));
                 return () =>
                 {
+                    _ = UiSystem.IsPointerOverUi();
                     foreach (var item in RenderQueue.CollectForMainCamera()) _ = item.sprite;
                     foreach (var item in UiSystem.DrawList()) _ = item.graphic;
                 };
