@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace Tovik.Desktop;
@@ -47,17 +48,59 @@ public sealed class DebugOverlay
 
     public string Summary()
     {
-        var (frame, worst, work) = Recent();
-        return $"frame {frame:0.0} ms (worst {worst:0.0})   work {work:0.0} ms   {Raylib.GetFPS()} fps   colliders {colliders}";
+        Span<byte> utf8 = stackalloc byte[SummaryBytes];
+        return WriteSummary(utf8, out var length) ? Encoding.UTF8.GetString(utf8[..length]) : "";
     }
 
-    public void Draw(TextFont font, int width, int height)
+    // The summary changes every frame; written as UTF-8 into a kept buffer, ending in the zero
+    // Raylib reads up to, showing it allocates nothing.
+    const int SummaryBytes = 256;
+    readonly byte[] _summary = new byte[SummaryBytes + 1];
+
+    // Piece by piece: an interpolated UTF-8 write allocates a little on every call.
+    bool WriteSummary(Span<byte> into, out int length)
+    {
+        var (frame, worst, work) = Recent();
+        length = 0;
+        return Put(into, ref length, "frame "u8) && Put(into, ref length, frame) && Put(into, ref length, " ms (worst "u8)
+            && Put(into, ref length, worst) && Put(into, ref length, ")   work "u8) && Put(into, ref length, work)
+            && Put(into, ref length, " ms   "u8) && Put(into, ref length, Raylib.GetFPS()) && Put(into, ref length, " fps   colliders "u8)
+            && Put(into, ref length, colliders);
+    }
+
+    static bool Put(Span<byte> into, ref int at, ReadOnlySpan<byte> text)
+    {
+        if (!text.TryCopyTo(into[at..])) return false;
+        at += text.Length;
+        return true;
+    }
+
+    static bool Put(Span<byte> into, ref int at, float value)
+    {
+        if (!value.TryFormat(into[at..], out var written, "0.0")) return false;
+        at += written;
+        return true;
+    }
+
+    static bool Put(Span<byte> into, ref int at, int value)
+    {
+        if (!value.TryFormat(into[at..], out var written)) return false;
+        at += written;
+        return true;
+    }
+
+    public unsafe void Draw(TextFont font, int width, int height)
     {
         if (!visible) return;
         var size = MathF.Max(14, height / 40f);
-        var text = Summary();
-        var measured = font.Measure(text, size);
-        Raylib.DrawRectangleRec(new Rectangle(8, 8, measured.X + 16, measured.Y + 12), Panel);
-        font.Draw(text, new Vector2(16, 14), size, Text);
+        if (!WriteSummary(_summary.AsSpan(0, SummaryBytes), out var length)) length = 0;
+        _summary[length] = 0;
+        var spacing = font.Spacing(size);
+        fixed (byte* text = _summary)
+        {
+            var measured = Raylib.MeasureTextEx(font.font, (sbyte*)text, size, spacing);
+            Raylib.DrawRectangleRec(new Rectangle(8, 8, measured.X + 16, measured.Y + 12), Panel);
+            Raylib.DrawTextEx(font.font, (sbyte*)text, new Vector2(16, 14), size, spacing, Text);
+        }
     }
 }

@@ -16,6 +16,7 @@ public sealed class FrameRenderer
     readonly WorldRenderer _world;
     readonly UiRenderer _ui;
     public DebugOverlay overlay { get; } = new();
+    readonly FrameAllocationMeter _allocations = new();
     public ErrorScreen? errorScreen { get; set; }
 
     public FrameRenderer(FontLibrary fonts, SvgTextureCache textures)
@@ -27,6 +28,7 @@ public sealed class FrameRenderer
 
     public void Draw()
     {
+        _allocations.Tick();
         int width = Screen.width, height = Screen.height;
         if (errorScreen is { } error)
         {

@@ -24,6 +24,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     readonly Dictionary<SoundClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<int, Voice> _voices = new();
     int _nextId = 1;
+    // Kept between frames, as on the silent device: a sound ending or starting on a tap
+    // allocates nothing once these have grown.
+    readonly List<int> _ended = new();
+    readonly Stack<Voice> _spareVoices = new();
 
     public int clipCount => _clips.Count;
     public int voiceCount => _voices.Count;
@@ -32,11 +36,14 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         var handle = new AudioVoice(_nextId++);
         if (SoundOf(clip) is not { } source) return handle;   // an empty clip: a voice that has already ended
-        var voice = new Voice
-        {
-            sound = Raylib.LoadSoundAlias(source), loop = loop, pitch = MathF.Max(0.01f, pitch),
-            length = clip.length, startFrame = Time.frameCount,
-        };
+        var voice = _spareVoices.Count > 0 ? _spareVoices.Pop() : new Voice();
+        voice.sound = Raylib.LoadSoundAlias(source);
+        voice.loop = loop;
+        voice.paused = false;
+        voice.pitch = MathF.Max(0.01f, pitch);
+        voice.length = clip.length;
+        voice.position = 0;
+        voice.startFrame = Time.frameCount;
         Raylib.SetSoundPitch(voice.sound, voice.pitch);
         Raylib.SetSoundVolume(voice.sound, Math.Clamp(volume, 0, 1));
         Raylib.PlaySound(voice.sound);
@@ -115,13 +122,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!_voices.Remove(voice.id, out var v)) return;
         Raylib.StopSound(v.sound);
         Raylib.UnloadSoundAlias(v.sound);
+        _spareVoices.Push(v);
     }
 
     public bool IsPlaying(AudioVoice voice) => _voices.ContainsKey(voice.id);
 
     public void Advance(float delta)
     {
-        List<int>? ended = null;
         foreach (var (id, v) in _voices)
         {
             // Counted like the silent device: a sound started during this frame counts from the next.
@@ -133,10 +140,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 if (v.length > 0) v.position %= v.length;
                 if (!sounding) Raylib.PlaySound(v.sound);
             }
-            else if (v.position >= v.length - 1e-6 && !sounding) (ended ??= new()).Add(id);
+            else if (v.position >= v.length - 1e-6 && !sounding) _ended.Add(id);
         }
-        if (ended is null) return;
-        foreach (var id in ended) Stop(new AudioVoice(id));
+        foreach (var id in _ended) Stop(new AudioVoice(id));
+        _ended.Clear();
     }
 
     public void Dispose()

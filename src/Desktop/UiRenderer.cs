@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tovik.Engine;
 
@@ -11,13 +12,34 @@ public sealed class UiRenderer
     readonly SvgTextureCache _textures;
     readonly FontLibrary _fonts;
 
+    /// A text's lines as last laid out, with what they were laid out for: a text is arranged
+    /// again only when its words, box, size, alignment, wrapping or font change, so a UI that
+    /// stays put allocates nothing per frame. Kept weakly, so texts that go take theirs along.
+    sealed class ArrangedText
+    {
+        public string? text;
+        public Vector4 box;
+        public float size;
+        public TextAlignment alignment;
+        public bool wrap;
+        public TextFont? font;
+        public List<TextLayout.Line> lines = new();
+
+        public bool Fits(string text, Vector4 box, float size, TextAlignment alignment, bool wrap, TextFont font) =>
+            ReferenceEquals(this.text, text) && this.box == box && this.size == size && this.alignment == alignment
+            && this.wrap == wrap && ReferenceEquals(this.font, font);
+    }
+
+    readonly ConditionalWeakTable<UiGraphic, ArrangedText> _arranged = new();
+
     public UiRenderer(SvgTextureCache textures, FontLibrary fonts)
     {
         _textures = textures;
         _fonts = fonts;
     }
 
-    public void Draw(IReadOnlyList<UiDrawItem> items, int screenHeight)
+    /// Takes the engine's list view, not an interface, so walking it every frame allocates nothing.
+    public void Draw(ReadOnlyListView<UiDrawItem> items, int screenHeight)
     {
         QuadDrawing.Begin2D();
         foreach (var item in items)
@@ -61,7 +83,24 @@ public sealed class UiRenderer
         var size = item.fontSize;
         var box = ToWindow(item.rect, screenHeight);
         var colour = item.color.ToRaylib();
-        foreach (var line in TextLayout.Arrange(item.text, box, size, item.alignment, item.wrap, s => font.Measure(s, size).X))
+        foreach (var line in Lines(item, font, box, size))
             font.Draw(line.text, line.topLeft, size, colour);
+    }
+
+    List<TextLayout.Line> Lines(UiDrawItem item, TextFont font, Vector4 box, float size)
+    {
+        var text = item.text!;
+        if (!_arranged.TryGetValue(item.graphic, out var arranged))
+        {
+            arranged = new ArrangedText();
+            _arranged.Add(item.graphic, arranged);
+        }
+        if (!arranged.Fits(text, box, size, item.alignment, item.wrap, font))
+        {
+            arranged.lines = TextLayout.Arrange(text, box, size, item.alignment, item.wrap, s => font.Measure(s, size).X);
+            (arranged.text, arranged.box, arranged.size, arranged.alignment, arranged.wrap, arranged.font) =
+                (text, box, size, item.alignment, item.wrap, font);
+        }
+        return arranged.lines;
     }
 }

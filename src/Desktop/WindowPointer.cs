@@ -5,7 +5,7 @@ namespace Tovik.Desktop;
 
 /// What the window reported about the mouse's left button and the keys since the last frame.
 /// `position` is in the window's own pixels: from the top-left corner, y down.
-public readonly record struct PointerSample(bool down, bool pressed, bool released, Vector2 position, IReadOnlyCollection<Key> keys);
+public readonly record struct PointerSample(bool down, bool pressed, bool released, Vector2 position, IReadOnlyList<Key> keys);
 
 /// The mouse as the engine's finger. The window is sampled once a frame; this turns the
 /// samples into the engine's view (pixels from the bottom-left, y up) and makes sure that a
@@ -27,7 +27,8 @@ public sealed class WindowPointer : IPointerSource
     public void Update(PointerSample sample, int renderHeight, float pixelScale = 1f)
     {
         position = new Vector2(sample.position.X * pixelScale, renderHeight - sample.position.Y * pixelScale);
-        foreach (var key in sample.keys) _keys.Add(key);
+        // By index: a foreach over the interface would allocate every frame.
+        for (var i = 0; i < sample.keys.Count; i++) _keys.Add(sample.keys[i]);
 
         if (sample.pressed && !sample.down) { Queue(true); Queue(false); }       // a whole click between two samples
         else if (sample.released && sample.down) { Queue(false); Queue(true); }  // let go and pressed again

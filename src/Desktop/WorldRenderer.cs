@@ -14,7 +14,8 @@ public sealed class WorldRenderer
 
     public int drawnLastFrame { get; private set; }
 
-    public void Draw(WorldView view, IReadOnlyList<DrawItem> items)
+    /// Takes the engine's list view, not an interface, so walking it every frame allocates nothing.
+    public void Draw(WorldView view, ReadOnlyListView<DrawItem> items)
     {
         drawnLastFrame = 0;
         QuadDrawing.Begin2D();

@@ -13,5 +13,10 @@ public class DebugOverlayTests
         Assert.Equal(20.5f, frame, 2);           // the slow start has dropped out
         Assert.Equal(50f, worst, 2);
         Assert.Equal(1f, work, 2);
+
+        overlay.colliders = 12;
+        var summary = overlay.Summary();
+        Assert.StartsWith($"frame {frame:0.0} ms (worst {worst:0.0})   work {work:0.0} ms   ", summary);
+        Assert.EndsWith(" fps   colliders 12", summary);
     }
 }

@@ -82,4 +82,28 @@ public class WindowPointerTests
         world.Step();
         Assert.False(PointerInput.GetKeyDown(Key.Back));
     }
+    [Fact]
+    public void ReadingTheWindowEveryFrameAllocatesNothing()
+    {
+        using var world = Headless.Start();
+        var pointer = new WindowPointer();
+        PointerInput.source = pointer;
+        var keys = new List<Key>();   // reused every frame, as the host does
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                keys.Clear();
+                if (i % 7 == 0) keys.Add(Key.Back);
+                var down = i % 10 < 4;
+                pointer.Update(new PointerSample(down, i % 10 == 0, i % 10 == 4, new Vector2(i, 100), keys), renderHeight: 720);
+                world.Step();
+                _ = PointerInput.GetKeyDown(Key.Back);
+            }
+        }
+        Frames(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -9,6 +9,7 @@ public sealed class AnimationClip
         this.length = length;
         this.curves = curves;
         this.events = events;
+        eventList = events;
     }
 
     public string name { get; }
@@ -16,6 +17,8 @@ public sealed class AnimationClip
     public float length { get; }
     /// In time order (events at the same time keep their order in the file).
     public IReadOnlyList<AnimationEvent> events { get; }
+    /// The same events as an array, for the frame's walk (no enumerator to allocate).
+    internal AnimationEvent[] eventList { get; }
     internal ClipCurve[] curves { get; }
 
     /// The properties it drives, as "path:property" ("Lid:localEulerAngles.z", ":localScale.x").

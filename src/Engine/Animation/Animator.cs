@@ -175,15 +175,21 @@ public sealed class Animator : Behaviour, IAnimated
     bool Holds(AnimatorTransition t)
     {
         if (t.exitTime is { } exit && Playback.normalizedTime < exit - 1e-6f) return false;
-        foreach (var cond in t.conditions)
+        // By index: a foreach over the interface would allocate an enumerator every frame.
+        var conditions = t.conditions;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            var cond = conditions[i];
             if (_values[cond.index] != (cond.kind == AnimatorParameterKind.Trigger || cond.value)) return false;
+        }
         return true;
     }
 
     void Take(AnimatorTransition t)
     {
-        foreach (var cond in t.conditions)
-            if (cond.kind == AnimatorParameterKind.Trigger) _values[cond.index] = false;
+        var conditions = t.conditions;
+        for (var i = 0; i < conditions.Count; i++)
+            if (conditions[i].kind == AnimatorParameterKind.Trigger) _values[conditions[i].index] = false;
         Enter(controller!.FindState(t.to)!, 0);
     }
 }

@@ -13,6 +13,8 @@ internal sealed class ClipPlayback
     readonly Dictionary<AnimationClip, PropertyBinding?[]> _bindingsByClip = new(ReferenceEqualityComparer.Instance);
     PropertyBinding?[] _bindings = Array.Empty<PropertyBinding?>();
     bool _includeStart, _posePending;
+    // Events already reported as having no receiver on this object.
+    readonly HashSet<AnimationEvent> _unheard = new(ReferenceEqualityComparer.Instance);
 
     public ClipPlayback(Behaviour owner) => _owner = owner;
 
@@ -78,8 +80,8 @@ internal sealed class ClipPlayback
 
     void CollectEvents(double from, double to, bool looping, double len, List<AnimationEvent> crossed)
     {
-        var events = clip!.events;
-        if (events.Count == 0 || (to <= from && !_includeStart)) return;
+        var events = clip!.eventList;
+        if (events.Length == 0 || (to <= from && !_includeStart)) return;
         if (!looping)
         {
             foreach (var e in events)
@@ -141,12 +143,19 @@ internal sealed class ClipPlayback
         foreach (var e in crossed)
         {
             if (generation != started || !_owner.isActiveAndEnabled) return;
-            Runtime.Guard($"animation event {e.method} of clip \"{clipName}\" on {target.transform.Path}", () =>
+            // Guarded here rather than through Runtime.Guard: a callback would capture the event
+            // and allocate for every one fired.
+            try
             {
-                if (!MessageDispatch.Send(target, e.method, e.argument, requireReceiver: false))
+                // Remembered here too: building the log's key every pass would allocate.
+                if (!MessageDispatch.Send(target, e.method, e.argument, requireReceiver: false) && _unheard.Add(e))
                     Log.ErrorOnce($"anim-event:{target.transform.Path}:{clipName}:{e.method}",
                         $"animation event {e.method} of clip \"{clipName}\" has no receiver on {target.transform.Path}");
-            });
+            }
+            catch (Exception x)
+            {
+                Log.Error($"animation event {e.method} of clip \"{clipName}\" on {target.transform.Path} failed: {x}");
+            }
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Tovik.Engine;
@@ -9,16 +10,33 @@ internal sealed class PropertyBinding
     readonly SceneObject _target;
     readonly AnimatedProperty _property;
     readonly Component? _component;
-    readonly FieldInfo? _field;
-    readonly PropertyInfo? _accessor;
+    // The member's getter and setter, typed as the keys are (Action<Component, float>, ...),
+    // compiled once when the binding is found: a pose is set every frame, and reflection's
+    // SetValue would box every number and colour.
+    readonly Delegate? _set, _get;
 
-    PropertyBinding(SceneObject target, AnimatedProperty property, Component? component, FieldInfo? field, PropertyInfo? accessor)
+    PropertyBinding(SceneObject target, AnimatedProperty property, Component? component, MemberInfo? member)
     {
         _target = target;
         _property = property;
         _component = component;
-        _field = field;
-        _accessor = accessor;
+        if (component is null || member is null) return;
+        var valueType = property.kind switch
+        {
+            AnimatedValueKind.Float when property.channel >= 0 => typeof(Color),
+            AnimatedValueKind.Float => typeof(float),
+            AnimatedValueKind.Color => typeof(Color),
+            AnimatedValueKind.Sprite => typeof(Sprite),
+            _ => typeof(bool),
+        };
+        var self = Expression.Parameter(typeof(Component), "component");
+        var value = Expression.Parameter(valueType, "value");
+        var access = member is FieldInfo f
+            ? Expression.Field(Expression.Convert(self, component.GetType()), f)
+            : Expression.Property(Expression.Convert(self, component.GetType()), (PropertyInfo)member);
+        _set = Expression.Lambda(typeof(Action<,>).MakeGenericType(typeof(Component), valueType), Expression.Assign(access, value), self, value).Compile();
+        if (property.channel >= 0)
+            _get = Expression.Lambda(typeof(Func<,>).MakeGenericType(typeof(Component), valueType), access, self).Compile();
     }
 
     public bool isValid => !_target.isDestroyed && (_component is null || !_component.isDestroyed);
@@ -34,7 +52,7 @@ internal sealed class PropertyBinding
             if (found is null) { problem = $"no child \"{path}\""; return null; }
             target = found.sceneObject;
         }
-        if (property.slot != AnimatedProperty.Slot.Member) return new PropertyBinding(target, property, null, null, null);
+        if (property.slot != AnimatedProperty.Slot.Member) return new PropertyBinding(target, property, null, null);
 
         Component? component = null;
         foreach (var c in target.components)
@@ -52,11 +70,11 @@ internal sealed class PropertyBinding
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var field = component.GetType().GetField(property.member, flags);
         if (field is not null && (field.IsPublic || field.IsDefined(typeof(SceneFieldAttribute))) && !field.IsInitOnly)
-            return (problem = Mismatch(field.FieldType)) is null ? new PropertyBinding(target, property, component, field, null) : null;
+            return (problem = Mismatch(field.FieldType)) is null ? new PropertyBinding(target, property, component, field) : null;
         var accessor = component.GetType().GetProperty(property.member, flags);
         if (accessor is not null && accessor.SetMethod is not null && accessor.GetMethod is not null
             && (accessor.SetMethod.IsPublic || accessor.IsDefined(typeof(SceneFieldAttribute))))
-            return (problem = Mismatch(accessor.PropertyType)) is null ? new PropertyBinding(target, property, component, null, accessor) : null;
+            return (problem = Mismatch(accessor.PropertyType)) is null ? new PropertyBinding(target, property, component, accessor) : null;
         problem = $"{property.componentType} on {Where(target)} has no settable member \"{property.member}\"";
         return null;
 
@@ -81,7 +99,7 @@ internal sealed class PropertyBinding
             case AnimatedProperty.Slot.RotationZ: t.localEulerAngles = t.localEulerAngles with { Z = value }; return;
         }
         if (_property.channel < 0) { Write(value); return; }
-        var c = (Color)Read()!;
+        var c = ((Func<Component, Color>)_get!)(_component!);
         Write(_property.channel switch
         {
             0 => c with { r = value },
@@ -100,11 +118,5 @@ internal sealed class PropertyBinding
         else Write(value);
     }
 
-    object? Read() => _field is not null ? _field.GetValue(_component) : _accessor!.GetValue(_component);
-
-    void Write(object? value)
-    {
-        if (_field is not null) _field.SetValue(_component, value);
-        else _accessor!.SetValue(_component, value);
-    }
+    void Write<T>(T value) => ((Action<Component, T>)_set!)(_component!, value);
 }

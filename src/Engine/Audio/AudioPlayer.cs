@@ -31,6 +31,8 @@ public sealed class AudioPlayer : Behaviour
 
     Voice? _main;
     readonly List<Voice> _oneShots = new();
+    // Voices that ended, kept for the next sound: a tap that plays a sound allocates nothing.
+    readonly Stack<Voice> _spareVoices = new();
     bool _paused;
 
     public bool isPlaying => !_paused && (_main is not null || _oneShots.Count > 0);
@@ -49,7 +51,7 @@ public sealed class AudioPlayer : Behaviour
     public void Play()
     {
         if (clip is null || !CanPlay(clip)) return;
-        if (_main is not null) StopVoice(_main);
+        if (_main is not null) Retire(_main);
         _main = StartVoice(clip, 1, loop);
         UnPause();
     }
@@ -79,7 +81,8 @@ public sealed class AudioPlayer : Behaviour
     /// Stops the clip and every one-shot.
     public void Stop()
     {
-        ForEachVoice(StopVoice);
+        if (_main is not null) Retire(_main);
+        foreach (var v in _oneShots) Retire(v);
         _main = null;
         _oneShots.Clear();
         _paused = false;
@@ -99,7 +102,12 @@ public sealed class AudioPlayer : Behaviour
 
     Voice StartVoice(SoundClip c, float scale, bool looping)
     {
-        var v = new Voice { clip = c, scale = scale, loop = looping, startFrame = Time.frameCount };
+        var v = _spareVoices.Count > 0 ? _spareVoices.Pop() : new Voice { clip = c };
+        v.clip = c;
+        v.scale = scale;
+        v.loop = looping;
+        v.position = 0;
+        v.startFrame = Time.frameCount;
         v.sentVolume = EffectiveVolume(v);
         v.sentPitch = EffectivePitch;
         v.sentPan = AudioSystem.PanFor(this);
@@ -110,7 +118,12 @@ public sealed class AudioPlayer : Behaviour
         return v;
     }
 
-    static void StopVoice(Voice v) => AudioSystem.Device.Stop(v.handle);
+    // Stops the voice on the device and keeps it for reuse; the caller forgets it.
+    void Retire(Voice v)
+    {
+        AudioSystem.Device.Stop(v.handle);
+        _spareVoices.Push(v);
+    }
 
     void ForEachVoice(Action<Voice> action)
     {
@@ -124,13 +137,17 @@ public sealed class AudioPlayer : Behaviour
         var device = AudioSystem.Device;
         var pitchNow = EffectivePitch;
         var pan = AudioSystem.PanFor(this);
-        ForEachVoice(v =>
-        {
-            var vol = EffectiveVolume(v);
-            if (vol != v.sentVolume) device.SetVolume(v.handle, v.sentVolume = vol);
-            if (pitchNow != v.sentPitch) device.SetPitch(v.handle, v.sentPitch = pitchNow);
-            if (pan != v.sentPan) device.SetPan(v.handle, v.sentPan = pan);
-        });
+        // Written out rather than through ForEachVoice: the callback would allocate every frame.
+        if (_main is not null) Push(_main, device, pitchNow, pan);
+        foreach (var v in _oneShots) Push(v, device, pitchNow, pan);
+    }
+
+    void Push(Voice v, IAudioDevice device, float pitchNow, float pan)
+    {
+        var vol = EffectiveVolume(v);
+        if (vol != v.sentVolume) device.SetVolume(v.handle, v.sentVolume = vol);
+        if (pitchNow != v.sentPitch) device.SetPitch(v.handle, v.sentPitch = pitchNow);
+        if (pan != v.sentPan) device.SetPan(v.handle, v.sentPan = pan);
     }
 
     /// Moves the clocks on and lets go of the voices the device has finished.
@@ -138,9 +155,9 @@ public sealed class AudioPlayer : Behaviour
     {
         if (_paused) return;
         var device = AudioSystem.Device;
-        if (_main is not null && Advance(_main, delta, device)) _main = null;
+        if (_main is not null && Advance(_main, delta, device)) { _spareVoices.Push(_main); _main = null; }
         for (var i = _oneShots.Count - 1; i >= 0; i--)
-            if (Advance(_oneShots[i], delta, device)) _oneShots.RemoveAt(i);
+            if (Advance(_oneShots[i], delta, device)) { _spareVoices.Push(_oneShots[i]); _oneShots.RemoveAt(i); }
         if (_main is null && _oneShots.Count == 0) AudioSystem.Unregister(this);
     }
 

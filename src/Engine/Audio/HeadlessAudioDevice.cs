@@ -7,7 +7,7 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 {
     sealed class Voice
     {
-        public required PlayedSound start;
+        public PlayedSound start;
         public float pitch, volume, pan;
         public bool paused;
         public double position;
@@ -16,6 +16,8 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
     readonly Dictionary<int, Voice> _voices = new();
     readonly List<int> _ended = new();
+    // Ended voices, reused by the next start so a tap's sound allocates nothing here either.
+    readonly Stack<Voice> _spare = new();
     int _nextId;
 
     /// Every sound started since the engine was reset, in order.
@@ -30,7 +32,15 @@ public sealed class HeadlessAudioDevice : IAudioDevice
         var start = new PlayedSound(clip, pitch, volume, Time.time, player, loop);
         Played.Add(start);
         var id = ++_nextId;
-        _voices[id] = new Voice { start = start, pitch = pitch, volume = volume, startFrame = Time.frameCount };
+        var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        v.start = start;
+        v.pitch = pitch;
+        v.volume = volume;
+        v.pan = 0;
+        v.paused = false;
+        v.position = 0;
+        v.startFrame = Time.frameCount;
+        _voices[id] = v;
         return new AudioVoice(id);
     }
 
@@ -62,7 +72,10 @@ public sealed class HeadlessAudioDevice : IAudioDevice
         if (_voices.TryGetValue(voice.id, out var v)) v.paused = false;
     }
 
-    public void Stop(AudioVoice voice) => _voices.Remove(voice.id);
+    public void Stop(AudioVoice voice)
+    {
+        if (_voices.Remove(voice.id, out var v)) _spare.Push(v);
+    }
 
     public bool IsPlaying(AudioVoice voice) => _voices.TryGetValue(voice.id, out var v) && !v.paused;
 
@@ -78,7 +91,7 @@ public sealed class HeadlessAudioDevice : IAudioDevice
             if (v.start.loop && length > 0) v.position %= length;
             else _ended.Add(id);
         }
-        foreach (var id in _ended) _voices.Remove(id);
+        foreach (var id in _ended) Stop(new AudioVoice(id));
         _ended.Clear();
     }
 }

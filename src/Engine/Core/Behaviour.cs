@@ -45,6 +45,12 @@ public abstract class Behaviour : Component
     /// It stops when the owner's object is deactivated or destroyed.
     public Routine StartRoutine(IEnumerator steps) => Routines.Start(this, steps);
 
+    /// As `StartRoutine(steps)`, keeping the routine in `routine`: when the one held there has
+    /// finished or was stopped it runs the new steps, so a reaction restarted on every tap
+    /// allocates no routine. One still running there is left to run, and a new one takes its place.
+    /// Keep only routines nobody waits on: a routine yielding this one would wait for the new run too.
+    public Routine StartRoutine(ref Routine? routine, IEnumerator steps) => routine = Routines.Start(this, steps, routine);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines()

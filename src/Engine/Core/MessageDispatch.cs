@@ -5,15 +5,38 @@ namespace Tovik.Engine;
 /// Calls methods by name, as scene data, buttons and animation events ask for.
 public static class MessageDispatch
 {
-    static readonly Dictionary<(Type, string, Type?), MethodInfo?> Cache = new();
+    /// A method found by name, with what calling it needs, worked out once: animation events
+    /// and taps send messages during frames, and a call must not allocate.
+    sealed class Receiver
+    {
+        public required MethodInvoker invoker;
+        public required int parameterCount;
+        public object? defaultArgument;
+    }
+
+    static readonly Dictionary<(Type, string, Type?), Receiver?> Cache = new();
+
+    // Copies of an object's components for a send (a receiver may add or remove components);
+    // kept for reuse, one per send under way.
+    static readonly Stack<List<Component>> SpareCopies = new();
 
     /// Calls the method on every behaviour of the object that has one. Returns whether any had it.
     public static bool Send(SceneObject target, string methodName, object? argument, bool requireReceiver)
     {
         var received = false;
-        foreach (var c in target.components.ToArray())
-            if (c is Behaviour b && !b.isDestroyed && Call(b, methodName, argument, requireReceiver: false))
-                received = true;
+        var copy = SpareCopies.Count > 0 ? SpareCopies.Pop() : new List<Component>();
+        try
+        {
+            foreach (var c in target.components) copy.Add(c);
+            foreach (var c in copy)
+                if (c is Behaviour b && !b.isDestroyed && Call(b, methodName, argument, requireReceiver: false))
+                    received = true;
+        }
+        finally
+        {
+            copy.Clear();
+            SpareCopies.Push(copy);
+        }
         if (!received && requireReceiver)
             Log.Error($"message {methodName} has no receiver on {target.transform.Path}");
         return received;
@@ -23,27 +46,27 @@ public static class MessageDispatch
     /// that takes the argument given. Returns whether it had such a method.
     public static bool Call(Behaviour target, string methodName, object? argument, bool requireReceiver)
     {
-        var method = Find(target.GetType(), methodName, argument?.GetType());
-        if (method is null)
+        var receiver = Find(target.GetType(), methodName, argument?.GetType());
+        if (receiver is null)
         {
             if (requireReceiver) Log.Error($"{Runtime.Describe(target)} has no method {methodName}");
             return false;
         }
-        var ps = method.GetParameters();
         try
         {
-            method.Invoke(target, ps.Length == 0 ? null : new[] { argument ?? DefaultFor(ps[0].ParameterType) });
+            if (receiver.parameterCount == 0) receiver.invoker.Invoke(target);
+            else receiver.invoker.Invoke(target, argument ?? receiver.defaultArgument);
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            Log.Error($"{methodName} of {Runtime.Describe(target)} failed: {e.InnerException}");
+            Log.Error($"{methodName} of {Runtime.Describe(target)} failed: {(e is TargetInvocationException { InnerException: { } inner } ? inner : e)}");
         }
         return true;
     }
 
     static object? DefaultFor(Type t) => t.IsValueType ? Activator.CreateInstance(t) : null;
 
-    static MethodInfo? Find(Type type, string name, Type? argType)
+    static Receiver? Find(Type type, string name, Type? argType)
     {
         var key = (type, name, argType);
         lock (Cache)
@@ -59,8 +82,19 @@ public static class MessageDispatch
                     if (ps.Length == 0) best ??= m;
                     else if (argType is null && ps.Length == 1) best ??= m;
                 }
-            Cache[key] = best;
-            return best;
+            Receiver? receiver = null;
+            if (best is not null)
+            {
+                var ps = best.GetParameters();
+                receiver = new Receiver
+                {
+                    invoker = MethodInvoker.Create(best),
+                    parameterCount = ps.Length,
+                    defaultArgument = ps.Length == 0 ? null : DefaultFor(ps[0].ParameterType),
+                };
+            }
+            Cache[key] = receiver;
+            return receiver;
         }
     }
 }

@@ -29,7 +29,12 @@ public sealed class Routine : IRoutineWait
 {
     enum Kind { None, NextFrame, Seconds, EndOfFrame, Physics, Until, Custom }
 
-    readonly Stack<IEnumerator> _stack = new();
+    // The enumerator stepping now, and the ones it was nested in (made only when one nests).
+    IEnumerator? _top;
+    Stack<IEnumerator>? _outer;
+    // Bumped when a finished routine is started again, so a step that restarts its own routine
+    // leaves the new run alone.
+    int _run;
     Kind _kind;
     float _resumeAt;
     int _yieldFrame, _yieldTick;
@@ -43,16 +48,29 @@ public sealed class Routine : IRoutineWait
     internal Routine(Behaviour? owner, IEnumerator steps)
     {
         this.owner = owner;
-        _stack.Push(steps);
+        _top = steps;
     }
 
     internal static Routine Finished(Behaviour? owner) => new(owner, Array.Empty<object>().GetEnumerator()) { isDone = true };
+
+    /// A finished routine set up to run new steps from the start.
+    internal void Restart(IEnumerator steps)
+    {
+        _run++;
+        _top = steps;
+        _outer?.Clear();
+        _kind = Kind.None;
+        _until = null;
+        _custom = null;
+        isDone = false;
+    }
 
     public void Stop()
     {
         if (isDone) return;
         isDone = true;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
         Routines.Forget(this);
     }
 
@@ -70,7 +88,7 @@ public sealed class Routine : IRoutineWait
         {
             Kind.NextFrame => true,
             Kind.Seconds => Time.time >= _resumeAt - 1e-5f,
-            Kind.Until => SafeCheck(() => _until!()),
+            Kind.Until => SafeCheck(_until!),
             Kind.Custom => !_custom!.keepWaiting,
             _ => true,
         };
@@ -90,23 +108,26 @@ public sealed class Routine : IRoutineWait
     /// Runs steps until the routine yields a wait or ends.
     internal void Step(int tick)
     {
+        var run = _run;
         while (!isDone)
         {
-            var top = _stack.Peek();
+            var top = _top!;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
                 Log.Error($"routine of {Describe()} failed: {e}");
-                Stop();
+                if (run == _run) Stop(); // a run it started again before failing goes on
                 return;
             }
-            if (isDone) return; // stopped from inside its own step
+            if (isDone || run != _run) return; // stopped (or started again) from inside its own step
             if (!moved)
             {
-                _stack.Pop();
-                if (_stack.Count == 0) { isDone = true; Routines.Forget(this); return; }
-                continue;
+                if (_outer is { Count: > 0 }) { _top = _outer.Pop(); continue; }
+                _top = null;
+                isDone = true;
+                Routines.Forget(this);
+                return;
             }
             _yieldFrame = Time.frameCount;
             _yieldTick = tick;
@@ -117,7 +138,7 @@ public sealed class Routine : IRoutineWait
                 case WaitEndOfFrame: _kind = Kind.EndOfFrame; return;
                 case WaitPhysicsStep: _kind = Kind.Physics; return;
                 case WaitUntil u: _kind = Kind.Until; _until = u.condition; return;
-                case IEnumerator nested: _stack.Push(nested); continue;
+                case IEnumerator nested: (_outer ??= new Stack<IEnumerator>()).Push(top); _top = nested; continue;
                 case IRoutineWait w: _kind = Kind.Custom; _custom = w; return;
                 default: _kind = Kind.NextFrame; return;
             }
@@ -133,15 +154,23 @@ internal static class Routines
     static readonly List<Routine> Running = new();
     static int _tick;
 
-    public static Routine Start(Behaviour owner, IEnumerator steps)
+    /// Starts `steps` as a routine of `owner`, in `reuse` when that is a finished routine of the
+    /// same owner (so a reaction started on every tap allocates no new routine), else in a new one.
+    public static Routine Start(Behaviour owner, IEnumerator steps, Routine? reuse = null)
     {
         if (steps is null) throw new ArgumentNullException(nameof(steps));
         if (owner.isDestroyed || !owner.sceneObject.activeInHierarchy)
         {
             Log.Error($"cannot start a routine on {Runtime.Describe(owner)}: its object is not active");
-            return Routine.Finished(owner);
+            return reuse is { isDone: true } && ReferenceEquals(reuse.owner, owner) ? reuse : Routine.Finished(owner);
         }
-        var r = new Routine(owner, steps);
+        Routine r;
+        if (reuse is { isDone: true } && ReferenceEquals(reuse.owner, owner))
+        {
+            r = reuse;
+            r.Restart(steps);
+        }
+        else r = new Routine(owner, steps);
         (owner.routines ??= new List<Routine>()).Add(r);
         Running.Add(r);
         r.Step(_tick);

@@ -268,21 +268,28 @@ public static class Runtime
         DestroyQueue.Add((target, Time.time + delay));
     }
 
+    // What falls due in a frame, kept between frames: a destroy waiting for its delay is looked
+    // at every frame, and that must not allocate.
+    static readonly List<object> DueDestroys = new();
+
     static void ProcessDestroys()
     {
         if (DestroyQueue.Count == 0) return;
-        var due = new List<object>();
         for (var i = 0; i < DestroyQueue.Count; i++)
         {
             if (DestroyQueue[i].at > Time.time) continue;
-            due.Add(DestroyQueue[i].target);
+            DueDestroys.Add(DestroyQueue[i].target);
             DestroyQueue.RemoveAt(i--);
         }
-        foreach (var target in due)
+        try
         {
-            if (target is SceneObject o) DestroyNow(o);
-            else if (target is Component c) DestroyNow(c);
+            foreach (var target in DueDestroys)
+            {
+                if (target is SceneObject o) DestroyNow(o);
+                else if (target is Component c) DestroyNow(c);
+            }
         }
+        finally { DueDestroys.Clear(); }
     }
 
     /// Destroys an object and its subtree at once: OnDisable for the enabled, then OnDestroy for

@@ -15,7 +15,7 @@ public sealed class Scene
 
     public Scene(string name) => this.name = name;
 
-    public IReadOnlyList<SceneObject> roots => _roots;
+    public ReadOnlyListView<SceneObject> roots => new(_roots);
 
     public static Scene active { get; internal set; } = new("Untitled");
     /// Objects marked to survive scene loads live here.
@@ -47,12 +47,47 @@ public sealed class Scene
         root.SetSceneForRoot(persistent);
     }
 
-    public static IEnumerable<Scene> Loaded
+    /// The active scene, then the persistent one.
+    public static LoadedScenes Loaded => new(active, persistent);
+
+    /// The loaded scenes as a `foreach` walks them every frame, without allocating.
+    public readonly struct LoadedScenes : IEnumerable<Scene>
     {
-        get
+        readonly Scene _active, _persistent;
+
+        internal LoadedScenes(Scene active, Scene persistent)
         {
-            yield return active;
-            if (persistent != active) yield return persistent;
+            _active = active;
+            _persistent = persistent;
+        }
+
+        public Enumerator GetEnumerator() => new(_active, _persistent);
+        IEnumerator<Scene> IEnumerable<Scene>.GetEnumerator() => GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public struct Enumerator : IEnumerator<Scene>
+        {
+            readonly Scene _active, _persistent;
+            int _at;
+
+            internal Enumerator(Scene active, Scene persistent)
+            {
+                _active = active;
+                _persistent = persistent;
+                _at = -1;
+            }
+
+            public Scene Current => _at == 0 ? _active : _persistent;
+            object System.Collections.IEnumerator.Current => Current;
+
+            public bool MoveNext()
+            {
+                _at++;
+                return _at == 0 || (_at == 1 && !ReferenceEquals(_persistent, _active));
+            }
+
+            public void Reset() => _at = -1;
+            public void Dispose() { }
         }
     }
 

@@ -37,7 +37,7 @@ public sealed class SceneObject
         Runtime.NoteCreated(this);
     }
 
-    public IReadOnlyList<Component> components => _components;
+    public ReadOnlyListView<Component> components => new(_components);
 
     public bool CompareTag(string t) => tag == t;
 
@@ -74,9 +74,19 @@ public sealed class SceneObject
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
-            if (c is T t && !c.isDestroyed) list.Add(t);
+        GetComponents(list);
         return list.ToArray();
+    }
+
+    /// The components of a type, in order, into a list the caller keeps (cleared first), so
+    /// frame code can ask without allocating. Returns how many there are.
+    public int GetComponents<T>(List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var c in _components)
+            if (c is T t && !c.isDestroyed) results.Add(t);
+        return results.Count;
     }
 
     /// Searches this object, then its descendants depth first.

@@ -27,7 +27,7 @@ public sealed class Transform : Component
         set => SetParent(value, worldPositionStays: true);
     }
 
-    public IReadOnlyList<Transform> children => _children;
+    public ReadOnlyListView<Transform> children => new(_children);
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 

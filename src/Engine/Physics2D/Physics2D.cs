@@ -48,52 +48,103 @@ public static class Physics2D
     /// every collider containing the origin, the one drawn on top first.
     public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
-        var hits = new List<RankedHit>();
-        Cast(origin, direction, distance, layerMask, hits);
-        return Ordered(hits);
+        using var scratch = QueryScratch.Take();
+        Cast(origin, direction, distance, layerMask, scratch.hits, scratch.candidates);
+        return Ordered(scratch.hits);
+    }
+
+    /// As the other `RaycastAll`, into a list the caller keeps (cleared first), so a query every
+    /// tap or frame allocates nothing once the list has grown. Returns the number of hits.
+    public static int RaycastAll(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        using var scratch = QueryScratch.Take();
+        Cast(origin, direction, distance, layerMask, scratch.hits, scratch.candidates);
+        scratch.hits.Sort(RankedHit.Compare);
+        foreach (var h in scratch.hits) results.Add(h.hit);
+        return results.Count;
     }
 
     /// The first collider the ray meets (see RaycastAll); a hit that converts to false if none.
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
-        var hits = new List<RankedHit>();
-        Cast(origin, direction, distance, layerMask, hits);
-        return First(hits);
+        using var scratch = QueryScratch.Take();
+        Cast(origin, direction, distance, layerMask, scratch.hits, scratch.candidates);
+        return First(scratch.hits);
     }
 
     /// The first collider on the segment from start to end.
     public static RaycastHit2D Linecast(Vector2 start, Vector2 end, int layerMask = DefaultRaycastLayers)
     {
-        var hits = new List<RankedHit>();
-        Cast(start, end - start, Vector2.Distance(start, end), layerMask, hits);
-        return First(hits);
+        using var scratch = QueryScratch.Take();
+        Cast(start, end - start, Vector2.Distance(start, end), layerMask, scratch.hits, scratch.candidates);
+        return First(scratch.hits);
     }
 
     public static RaycastHit2D[] LinecastAll(Vector2 start, Vector2 end, int layerMask = DefaultRaycastLayers)
     {
-        var hits = new List<RankedHit>();
-        Cast(start, end - start, Vector2.Distance(start, end), layerMask, hits);
-        return Ordered(hits);
+        using var scratch = QueryScratch.Take();
+        Cast(start, end - start, Vector2.Distance(start, end), layerMask, scratch.hits, scratch.candidates);
+        return Ordered(scratch.hits);
     }
 
-    static void Cast(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RankedHit> into)
+    static void Cast(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RankedHit> into, List<Collider2D> candidates)
     {
         if (!Finite(origin) || !Finite(direction) || float.IsNaN(distance)) return;
         PhysicsWorld.Sync();
         if (direction.LengthSquared() < 1e-12f)
         {
-            foreach (var c in Candidates(origin - new Vector2(Geometry.Slop), origin + new Vector2(Geometry.Slop), layerMask))
+            Candidates(origin - new Vector2(Geometry.Slop), origin + new Vector2(Geometry.Slop), layerMask, candidates);
+            foreach (var c in candidates)
                 if (ShapeTests.Contains(c.shape, origin))
                     into.Add(new RankedHit(new RaycastHit2D(c, origin, Vector2.Zero, 0, 0)));
             return;
         }
         var d = Vector2.Normalize(direction);
         distance = MathF.Max(0, distance);
-        var candidates = new List<Collider2D>();
         PhysicsWorld.Hash.QueryRay(origin, d, distance, candidates);
         foreach (var c in candidates)
             if (Passes(c, layerMask) && c.IntersectRay(origin, direction, distance, out var hit))
                 into.Add(new RankedHit(hit));
+    }
+
+    /// The working lists of a query, kept between queries so asking allocates nothing. A query
+    /// made while another is under way (from a collider or renderer the first one consults)
+    /// gets lists of its own.
+    readonly struct QueryScratch : IDisposable
+    {
+        static readonly List<RankedHit> SharedHits = new();
+        static readonly List<Collider2D> SharedCandidates = new();
+        static bool _taken;
+
+        public readonly List<RankedHit> hits;
+        public readonly List<Collider2D> candidates;
+        readonly bool _shared;
+
+        QueryScratch(List<RankedHit> hits, List<Collider2D> candidates, bool shared)
+        {
+            this.hits = hits;
+            this.candidates = candidates;
+            _shared = shared;
+        }
+
+        public static QueryScratch Take()
+        {
+            if (_taken) return new QueryScratch(new List<RankedHit>(), new List<Collider2D>(), false);
+            _taken = true;
+            SharedHits.Clear();
+            SharedCandidates.Clear();
+            return new QueryScratch(SharedHits, SharedCandidates, true);
+        }
+
+        public void Dispose()
+        {
+            if (!_shared) return;
+            SharedHits.Clear();
+            SharedCandidates.Clear();
+            _taken = false;
+        }
     }
 
     // ---- overlaps
@@ -122,7 +173,7 @@ public static class Physics2D
     static List<RankedHit> PointHits(Vector2 point, int layerMask)
     {
         var hits = new List<RankedHit>();
-        Cast(point, Vector2.Zero, 0, layerMask, hits);
+        Cast(point, Vector2.Zero, 0, layerMask, hits, new List<Collider2D>());
         return hits;
     }
 
@@ -152,18 +203,22 @@ public static class Physics2D
 
     static List<RankedHit> ShapeHits(int layerMask, List<RankedHit> hits)
     {
-        foreach (var c in Candidates(QueryShape.min, QueryShape.max, layerMask))
+        var candidates = new List<Collider2D>();
+        Candidates(QueryShape.min, QueryShape.max, layerMask, candidates);
+        foreach (var c in candidates)
             if (ShapeTests.Overlaps(QueryShape, c.shape))
                 hits.Add(new RankedHit(new RaycastHit2D(c, c.shape.center, Vector2.Zero, 0, 0)));
         return hits;
     }
 
-    static List<Collider2D> Candidates(Vector2 min, Vector2 max, int layerMask)
+    static void Candidates(Vector2 min, Vector2 max, int layerMask, List<Collider2D> into)
     {
-        var list = new List<Collider2D>();
-        PhysicsWorld.Hash.Query(min, max, list);
-        list.RemoveAll(c => !Passes(c, layerMask));
-        return list;
+        PhysicsWorld.Hash.Query(min, max, into);
+        // Filtered in place, without a predicate that would capture the mask.
+        var kept = 0;
+        for (var i = 0; i < into.Count; i++)
+            if (Passes(into[i], layerMask)) into[kept++] = into[i];
+        into.RemoveRange(kept, into.Count - kept);
     }
 
     static bool Passes(Collider2D c, int layerMask) =>

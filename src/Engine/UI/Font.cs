@@ -29,8 +29,21 @@ public sealed class Font : Asset
     public string FamilyFor(string? language)
     {
         if (string.IsNullOrEmpty(language)) return family;
+        // The host asks with the same language for every text of every frame: the answer for
+        // the last one is kept, so drawing a text allocates nothing here.
+        if (ReferenceEquals(language, _lastLanguage)) return _lastFamily!;
+        var found = Find(language);
+        (_lastLanguage, _lastFamily) = (language, found);
+        return found;
+    }
+
+    static readonly char[] RegionSeparators = { '-', '_' };
+    string? _lastLanguage, _lastFamily;
+
+    string Find(string language)
+    {
         if (_byLanguage.TryGetValue(language, out var exact)) return exact;
-        var dash = language.IndexOfAny(new[] { '-', '_' });
+        var dash = language.IndexOfAny(RegionSeparators);
         if (dash > 0 && _byLanguage.TryGetValue(language[..dash], out var general)) return general;
         return family;
     }

@@ -9,6 +9,7 @@ public static class UiSystem
     static readonly List<Canvas> Active = new();
     static readonly List<(UiGraphic graphic, Canvas canvas, Rect rect, float scale)> Walked = new();
     static readonly List<UiDrawItem> Drawn = new();
+    static readonly List<Canvas> Sorted = new();
     static UiButton? _pressed;
     static bool _pressedStillOver;
 
@@ -17,10 +18,18 @@ public static class UiSystem
     {
         get
         {
-            var list = Active.Where(c => c.isActiveAndEnabled && !HasCanvasAbove(c)).ToList();
-            list.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : TreeOrder.Compare(a, b));
-            return list;
+            SortCanvases();
+            return Sorted.ToArray();
         }
+    }
+
+    // Into a list kept between calls: the pointer and the drawing ask for this every frame.
+    static void SortCanvases()
+    {
+        Sorted.Clear();
+        foreach (var c in Active)
+            if (c.isActiveAndEnabled && !HasCanvasAbove(c)) Sorted.Add(c);
+        Sorted.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : TreeOrder.Compare(a, b));
     }
 
     /// Whether the pointer is over a raycast-target element of an active canvas now
@@ -103,7 +112,7 @@ public static class UiSystem
 
     /// What the host draws over the world, back to front: canvases by sorting order, elements in
     /// scene tree order, with their screen rectangles. The list is reused until the next call.
-    public static IReadOnlyList<UiDrawItem> DrawList()
+    public static ReadOnlyListView<UiDrawItem> DrawList()
     {
         Walk();
         Drawn.Clear();
@@ -112,7 +121,7 @@ public static class UiSystem
             if (!g.HasSomethingToDraw) continue;
             Drawn.Add(g.ToDrawItem(canvas, rect, scale, TintFor(g)));
         }
-        return Drawn;
+        return new ReadOnlyListView<UiDrawItem>(Drawn);
     }
 
     static Color TintFor(UiGraphic g)
@@ -126,7 +135,8 @@ public static class UiSystem
     static void Walk()
     {
         Walked.Clear();
-        foreach (var canvas in canvases)
+        SortCanvases();
+        foreach (var canvas in Sorted)
             WalkNode(canvas.sceneObject, canvas, UiPlacement.Root(canvas));
     }
 
@@ -165,6 +175,7 @@ public static class UiSystem
         Active.Clear();
         Walked.Clear();
         Drawn.Clear();
+        Sorted.Clear();
         _pressed = null;
         _pressedStillOver = false;
     }

@@ -22,6 +22,8 @@ public class Dragable : TouchableAndRelease
     Vector3 startingPosition;
     Vector2 lastInput;
     Routine? _follow;
+    readonly List<FollowSteps> _follows = new();
+    readonly List<GlideSteps> _glides = new();
 
     /// A drag is under way: the finger holds the object.
     protected bool pressed;
@@ -50,7 +52,7 @@ public class Dragable : TouchableAndRelease
         // Still gliding back (or already held): the touch is kept but moves nothing.
         if (!dragableReposition && !ended) return true;
         // The follow loop also stops when the object is switched off; a new drag brings it back.
-        if (!pressed || _follow is not { isDone: false }) _follow = StartRoutine(MyUpdate());
+        if (!pressed || _follow is not { isDone: false }) _follow = TakeFollow().StartOn(this);
         pressed = true;
         lastInput = GetLastInput();
         if (ended) startingPosition = transform.localPosition;
@@ -74,7 +76,10 @@ public class Dragable : TouchableAndRelease
         pressed = false;
         if (lerp && sceneObject.activeInHierarchy && speed > 0)
         {
-            StartRoutine(GoToInitialPostition());
+            // A subclass's own glide is an ordinary routine.
+            var glide = GoToInitialPostition();
+            if (glide is GlideSteps steps) steps.StartOn(this);
+            else StartRoutine(glide);
             return;
         }
         if (lerp && speed <= 0) Log.ErrorOnce($"dragable-speed-{name}", $"{this}: glide speed {speed} never arrives; it jumps back instead");
@@ -92,37 +97,76 @@ public class Dragable : TouchableAndRelease
         return new Vector2(world.X, world.Y);
     }
 
+    // The follow and the glide run hand-written steps that are kept for the next drag once
+    // their run is over, so picking things up again and again allocates nothing.
+
     /// Follows the finger at the end of every frame, after the touch manager has stored where
-    /// the finger is in that frame.
-    public IEnumerator MyUpdate()
-    {
-        while (true)
-        {
-            yield return Wait.EndOfFrame;
-            if (!pressed) yield break;
-            lastInput = GetLastInput();
-            transform.position = new Vector3(lastInput, startingPosition.Z);
-        }
-    }
+    /// the finger is in that frame. Steps for one run.
+    public IEnumerator MyUpdate() => TakeFollow();
+
+    FollowSteps TakeFollow() => ReusableSteps.TakeFree(_follows) ?? ReusableSteps.Keep(_follows, new FollowSteps(this));
 
     /// The glide home: each frame the object covers the fraction t of what remains, t growing
     /// by speed × delta, so it starts slowly, speeds up, and arrives within 1/speed seconds.
-    /// A new grab stops it where it is.
-    public virtual IEnumerator GoToInitialPostition()
+    /// A new grab stops it where it is. Steps for one run.
+    public virtual IEnumerator GoToInitialPostition() =>
+        ReusableSteps.TakeFree(_glides) ?? ReusableSteps.Keep(_glides, new GlideSteps(this));
+
+    sealed class FollowSteps(Dragable owner) : ReusableSteps
     {
-        var t = 0f;
-        while (!pressed && t < 1)
+        bool _begun, _over;
+
+        public override object? Current => Wait.EndOfFrame;
+
+        protected override void Rewind() => _begun = _over = false;
+
+        public override bool MoveNext()
         {
-            var here = transform.localPosition;
-            var toward = Vector2.Lerp(new Vector2(here.X, here.Y), new Vector2(startingPosition.X, startingPosition.Y), t);
-            transform.localPosition = new Vector3(toward, 0);
-            t += speed * Time.deltaTime;
-            yield return null;
+            if (_over) return false;
+            if (_begun && !owner.pressed) { _over = true; return false; }
+            if (_begun)
+            {
+                owner.lastInput = owner.GetLastInput();
+                owner.transform.position = new Vector3(owner.lastInput, owner.startingPosition.Z);
+            }
+            _begun = true;
+            return true;
         }
-        if (pressed) yield break;
-        // The last step leaves a sliver of the way (all of it when one frame is longer than the
-        // whole glide): the object lands exactly where it started, at its own depth.
-        transform.localPosition = startingPosition;
-        ended = true;
+    }
+
+    sealed class GlideSteps(Dragable owner) : ReusableSteps
+    {
+        float _t;
+        bool _over;
+
+        public override object? Current => null;
+
+        protected override void Rewind()
+        {
+            _t = 0;
+            _over = false;
+        }
+
+        public override bool MoveNext()
+        {
+            if (_over) return false;
+            var transform = owner.transform;
+            if (!owner.pressed && _t < 1)
+            {
+                var here = transform.localPosition;
+                var home = owner.startingPosition;
+                var toward = Vector2.Lerp(new Vector2(here.X, here.Y), new Vector2(home.X, home.Y), _t);
+                transform.localPosition = new Vector3(toward, 0);
+                _t += owner.speed * Time.deltaTime;
+                return true;
+            }
+            _over = true;
+            if (owner.pressed) return false;
+            // The last step leaves a sliver of the way (all of it when one frame is longer than the
+            // whole glide): the object lands exactly where it started, at its own depth.
+            transform.localPosition = owner.startingPosition;
+            owner.ended = true;
+            return false;
+        }
     }
 }

@@ -18,6 +18,9 @@ public class RemoteTouch : Touchable
     // other (or one at its own object) end instead of calling each other forever.
     static readonly HashSet<SceneObject> Relaying = new();
 
+    // Lists for the touchables of a relayed tap, one per relay under way, kept for the next tap.
+    static readonly Stack<List<Touchable>> SpareLists = new();
+
     protected override void Start()
     {
         AddStates(enableStates ?? Array.Empty<GameMode.States>());
@@ -45,9 +48,11 @@ public class RemoteTouch : Touchable
             Log.ErrorOnce($"remote-touch-loop-{target.GetHashCode()}", $"RemoteTouch: a tap relayed to {target.transform.Path} comes back to it; the loop is cut");
             return;
         }
+        var touchables = SpareLists.Count > 0 ? SpareLists.Pop() : new List<Touchable>();
         try
         {
-            foreach (var touchable in target.GetComponents<Touchable>())
+            target.GetComponents(touchables);
+            foreach (var touchable in touchables)
             {
                 if (!touchable.enabled && !forceTouchEvenIfDisable) continue;
                 if (touchable.OnTouch() && touchable is TouchableAndRelease held)
@@ -56,6 +61,8 @@ public class RemoteTouch : Touchable
         }
         finally
         {
+            touchables.Clear();
+            SpareLists.Push(touchables);
             Relaying.Remove(target);
         }
     }

@@ -24,6 +24,7 @@ public class RotateTouch : Touchable
 
     IInterruptable[] interr = Array.Empty<IInterruptable>();
     Routine? _routine;
+    readonly List<SwingSteps> _swings = new();
 
     /// A swing is under way.
     public bool run { get; private set; }
@@ -58,7 +59,7 @@ public class RotateTouch : Touchable
         if (!run || _routine is not { isDone: false })
         {
             if (Target.IsPresent()) positionInitial = Target.transform.localEulerAngles;
-            _routine = StartRoutine(MyUpdate());
+            _routine = TakeSwing().StartOn(this);
         }
         run = true;
         t = 0;
@@ -86,20 +87,38 @@ public class RotateTouch : Touchable
 
     /// The swing: one pose at the end of each frame until `elasticity` seconds have passed; the
     /// paused motions go on one frame later. The last angle stays (within about 2% of rest).
-    public IEnumerator MyUpdate()
+    /// Steps for one run; they are run again by a later swing once this one is over.
+    public IEnumerator MyUpdate() => TakeSwing();
+
+    SwingSteps TakeSwing() => ReusableSteps.TakeFree(_swings) ?? ReusableSteps.Keep(_swings, new SwingSteps(this));
+
+    sealed class SwingSteps(RotateTouch owner) : ReusableSteps
     {
-        Interrupt();
-        while (true)
+        bool _begun, _over;
+
+        public override object? Current => Wait.EndOfFrame;
+
+        protected override void Rewind() => _begun = _over = false;
+
+        public override bool MoveNext()
         {
-            yield return Wait.EndOfFrame;
-            if (!run)
+            if (_over) return false;
+            if (!_begun)
             {
-                Restart();
-                yield break;
+                _begun = true;
+                owner.Interrupt();
+                return true;
             }
-            ComputeRotate();
-            t += Time.deltaTime;
-            if (t >= elasticity) run = false;
+            if (!owner.run)
+            {
+                owner.Restart();
+                _over = true;
+                return false;
+            }
+            owner.ComputeRotate();
+            owner.t += Time.deltaTime;
+            if (owner.t >= owner.elasticity) owner.run = false;
+            return true;
         }
     }
 }

@@ -32,6 +32,7 @@ public class SquashTouch : Touchable
     public SceneObject? Target;
 
     Routine? _routine;
+    WobbleSteps? _wobble;
 
     /// A squash is under way.
     public bool run { get; private set; }
@@ -80,7 +81,7 @@ public class SquashTouch : Touchable
         t = 0;
         // One wobble at a time: a second loop would advance the time twice per frame.
         _routine?.Stop();
-        _routine = StartRoutine(MyUpdate());
+        StartRoutine(ref _routine, MyUpdate());
     }
 
     /// Sets the scale of the target for the time `tt` of the wobble.
@@ -109,21 +110,30 @@ public class SquashTouch : Touchable
     }
 
     /// The wobble: one pose per frame, computed at the end of the frame, until `elasticity` seconds.
-    public IEnumerator MyUpdate()
+    /// The loop keeps all it knows in the reaction (`run`, `t`), so one set of steps serves every
+    /// tap: a child tapping again and again allocates nothing.
+    public IEnumerator MyUpdate() => _wobble ??= new WobbleSteps(this);
+
+    // One turn of the loop: true when the wobble goes on at the end of the frame.
+    bool WobbleStep()
     {
         while (run)
         {
             ComputeSquash(t);
             t += Time.deltaTime;
-            if (t < elasticity)
-            {
-                yield return Wait.EndOfFrame;
-                continue;
-            }
+            if (t < elasticity) return true;
             run = false;
             // Back to rest. The depth stays 1, as in every pose of the wobble: a zero depth
             // would flatten the object's transform for good.
             if (Target.IsPresent()) Target.transform.localScale = new Vector3(amplitudeMax.X, amplitudeMax.Y, 1);
         }
+        return false;
+    }
+
+    sealed class WobbleSteps(SquashTouch owner) : IEnumerator
+    {
+        public object Current => Wait.EndOfFrame;
+        public bool MoveNext() => owner.WobbleStep();
+        public void Reset() { }
     }
 }

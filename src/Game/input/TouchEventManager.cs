@@ -112,6 +112,13 @@ public sealed class TouchEventManager : Behaviour
     /// A press at a screen position: the touchables of the first object there hear `OnTouch`.
     public void MouseDown(Vector2 pos) => Press(pos, UiSystem.IsPointerOverUi());
 
+    // A press's hits and the touchables of the hit object, kept between presses so a tap
+    // allocates nothing; a press made from inside a touch (a touchable pressing again) gets
+    // lists of its own, as the outer press is still walking these.
+    readonly List<RaycastHit2D> _hits = new();
+    readonly List<Touchable> _touchables = new();
+    int _pressDepth;
+
     void Press(Vector2 pos, bool overUi)
     {
         touchGrid = false;
@@ -122,18 +129,28 @@ public sealed class TouchEventManager : Behaviour
             Log.ErrorOnce("touch-no-camera", "TouchEventManager: no main camera to find what the finger touched");
             return;
         }
+        var outer = _pressDepth == 0;
+        _pressDepth++;
+        try { Dispatch(camera, pos, outer ? _hits : new List<RaycastHit2D>(), outer ? _touchables : new List<Touchable>()); }
+        finally
+        {
+            _pressDepth--;
+            if (outer) { _hits.Clear(); _touchables.Clear(); }
+        }
+    }
+
+    void Dispatch(Camera camera, Vector2 pos, List<RaycastHit2D> hits, List<Touchable> touchables)
+    {
         // The camera looks along z, so the ray has no direction in the plane: a point query at
         // the touch, the collider drawn on top first.
         var ray = camera.ScreenPointToRay(new Vector3(pos, 0));
-        var hits = Physics2D.RaycastAll(new Vector2(ray.origin.X, ray.origin.Y), new Vector2(ray.direction.X, ray.direction.Y));
-        if (hits.Length == 0) return;
+        if (Physics2D.RaycastAll(new Vector2(ray.origin.X, ray.origin.Y), new Vector2(ray.direction.X, ray.direction.Y), hits) == 0) return;
 
         // Only what is on top counts: a trigger there hides whatever lies beneath it.
         var first = hits[0].collider!;
         if (first.isTrigger && !doesTriggersAreHit) return;
 
-        var touchables = first.sceneObject.GetComponents<Touchable>();
-        if (touchables.Length == 0)
+        if (first.sceneObject.GetComponents(touchables) == 0)
         {
             if (first.sceneObject.name == "Grid") touchGrid = true;
             return;

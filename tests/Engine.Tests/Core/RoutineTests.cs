@@ -194,4 +194,54 @@ public class RoutineTests
         public int count;
         public void Bump() => count++;
     }
+    [Fact]
+    public void A_kept_routine_is_run_again_once_finished_and_never_taken_over_while_running()
+    {
+        using var world = Headless.Start();
+        var host = NewHost();
+        var log = new List<string>();
+        Routine? kept = null;
+
+        var first = host.StartRoutine(ref kept, Script(log, (object?)null));
+        Assert.Same(first, kept);
+        // Still running: a second start leaves it alone and runs beside it.
+        var beside = host.StartRoutine(ref kept, Script(log, (object?)null));
+        Assert.NotSame(first, beside);
+        world.Step();
+        Assert.True(first.isDone && beside.isDone);
+        Assert.Equal(new[] { "step0@0", "step0@0", "step1@1", "step1@1" }, log);
+
+        // Finished (or stopped): the same routine runs the new steps from their start.
+        log.Clear();
+        var again = host.StartRoutine(ref kept, Script(log, (object?)null, (object?)null));
+        Assert.Same(beside, again);
+        Assert.False(again.isDone);
+        world.Step(frames: 2);
+        Assert.Equal(new[] { "step0@1", "step1@2", "step2@3" }, log);
+        Assert.True(again.isDone);
+    }
+
+    [Fact]
+    public void A_step_that_restarts_its_own_kept_routine_leaves_the_new_run_alone()
+    {
+        using var world = Headless.Start();
+        var host = NewHost();
+        var log = new List<string>();
+        Routine? kept = null;
+        IEnumerator Restarting()
+        {
+            yield return null;
+            kept!.Stop();
+            host.StartRoutine(ref kept, Script(log, (object?)null));
+            log.Add("old run went on");
+        }
+
+        var routine = host.StartRoutine(ref kept, Restarting());
+        world.Step();
+        Assert.Same(routine, kept);
+        Assert.False(routine.isDone);
+        world.Step();
+        Assert.Equal(new[] { "step0@1", "old run went on", "step1@2" }, log);
+        Assert.True(routine.isDone);
+    }
 }

@@ -186,4 +186,38 @@ public class QueryOrderTests
         Sprite("crab", "Default", 2, 0);    // same order as the chest but nearer
         Assert.Equal("crab,chest,shadow,sea", Make.Names(Physics2D.RaycastAll(Vector2.Zero, Vector2.Zero)));
     }
+    /// Asks the physics for its own hits while a query orders its hits by drawing order.
+    sealed class QueryingRenderer : Behaviour, IDrawOrder
+    {
+        public readonly List<RaycastHit2D> seen = new();
+        public DrawKey drawOrder
+        {
+            get
+            {
+                Physics2D.RaycastAll(new Vector2(9, 0), Vector2.Zero, seen);
+                return new DrawKey(0, 1, 0);
+            }
+        }
+    }
+
+    [Fact]
+    public void RaycastAll_into_a_list_gives_the_same_hits_and_queries_inside_a_query_keep_their_own()
+    {
+        using var world = Headless.Start();
+        Make.Box("far", new(9, 0));
+        Make.Circle("near", new(3, 0));
+        Make.Collider<EdgeCollider2D>("middle", new(6, 0), 90);
+        var top = Make.Box("top", new(0, 5));
+        Draw(top, sortingLayer: 0, order: 5);
+        var querying = Make.Box("querying", new(0, 5)).sceneObject.AddComponent<QueryingRenderer>();
+
+        var results = new List<RaycastHit2D> { default };   // whatever was in the list goes
+        Assert.Equal(3, Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, results, distance: 20));
+        Assert.Equal(Make.Names(Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 20)), Make.Names(results));
+
+        // The point query consults the querying renderer, which queries again meanwhile.
+        Assert.Equal(2, Physics2D.RaycastAll(new Vector2(0, 5), Vector2.Zero, results));
+        Assert.Equal("top,querying", Make.Names(results));
+        Assert.Equal("far", Make.Names(querying.seen));
+    }
 }

@@ -60,10 +60,15 @@ public class DrawOrderTests
 
         Assert.Equal(new[] { "second", "parent", "child", "grandchild", "kept" }, Drawn());
 
+        // A second renderer on one object, and a child of an earlier sibling: ties across depths.
+        second.sceneObject.AddComponent<SpriteRenderer>().sprite = Square;
+        Add("cousin", parent: second.transform);
+
         // CompareDrawOrder is what tap handling sorts by: it must agree with the drawing.
         var all = Scene.FindObjectsOfType<SpriteRenderer>().ToList();
         all.Sort(Renderer.CompareDrawOrder);
         Assert.Equal(Drawn(), all.Select(r => r.name).ToArray());
+        Assert.Equal(new[] { "second", "second", "cousin", "parent", "child", "grandchild", "kept" }, Drawn());
     }
 
     [Fact]

@@ -1,0 +1,79 @@
+using Raylib_cs;
+using Tovik.Engine;
+using Tovik.Engine.Testing;
+using Tovik.Tests.Shared;
+using static Tovik.Tests.Shared.ShippedContentFiles;
+
+namespace Tovik.Desktop.Tests;
+
+/// The window's drawing of a played frame allocates nothing once warmed up: every shipped scene
+/// played with taps and drags, each frame drawn by the host's renderer into a real (hidden)
+/// window, world and UI; and the F1 overlay's panel of frame times, drawn every frame.
+[Collection("engine")]
+public sealed class DrawingAllocationTests : IDisposable
+{
+    const int Width = 1280, Height = 720;
+    readonly string _cache = Path.Combine(Path.GetTempPath(), "tovik-draw-alloc-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Runtime.Draw = null;
+        try { Directory.Delete(_cache, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [DisplayFact]
+    public void A_drawn_frame_of_every_shipped_scene_allocates_nothing_after_warm_up()
+    {
+        DisplayFactAttribute.RequireDisplay();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Width, Height, "Tovik allocation test");
+        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
+        try
+        {
+            using var fonts = new FontLibrary("en");
+            using var textures = new SvgTextureCache(new SpriteRasterCache(_cache));
+            var renderer = new FrameRenderer(fonts, textures);
+            var results = new List<string>();
+            foreach (var scene in NamesIn("scenes", ".scene.json"))
+                {
+                    using var world = ShippedContent.Start(seed: 5);
+                    Screen.width = Width;
+                    Screen.height = Height;
+                    Runtime.Draw = () =>
+                    {
+                        Raylib.BeginDrawing();
+                        renderer.Draw();
+                        Raylib.EndDrawing();
+                    };
+                    world.LoadScene(scene);
+                    world.Step(frames: 150); // past the builders' random delays
+                    var play = new ScriptedPlay(world);
+                    var allocated = play.AllocatedBySteadyPass();
+                    Runtime.Draw = null;
+                    AssertNoErrors(world, $"scene {scene}");
+                    if (allocated != 0) results.Add($"{scene}: {allocated} bytes over {play.frames} drawn frames");
+                }
+
+            var panel = renderer.overlay;
+            panel.visible = true;
+            long panelBytes = 0;
+            for (var frame = 0; frame < 120; frame++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Raylib.BeginDrawing();
+                panel.Record(1 / 60f + frame * 1e-4f, 0.002f);
+                panel.Draw(fonts.Default, Width, Height);
+                Raylib.EndDrawing();
+                if (frame >= 60) panelBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            if (panelBytes != 0) results.Add($"the overlay's panel: {panelBytes} bytes over 60 drawn frames");
+            Assert.True(results.Count == 0, string.Join("\n", results));
+        }
+        finally
+        {
+            Runtime.Draw = null;
+            Raylib.CloseWindow();
+        }
+    }
+}
