@@ -57,8 +57,12 @@ public sealed class FontLibrary : IDisposable
     public TextFont ForFamily(string family)
     {
         if (_byFamily.TryGetValue(family, out var known)) return known;
-        return _byFamily[family] = TextFont.Deferred(() => Resolve(family));
+        return _byFamily[family] = Deferred(family);
     }
+
+    // On its own so that the closure over the family is made only for a new family: captured in
+    // ForFamily, it would be allocated on every call, before the lookup.
+    TextFont Deferred(string family) => TextFont.Deferred(() => Resolve(family));
 
     TextFont Resolve(string family)
     {

@@ -31,6 +31,8 @@ public sealed class SvgTextureCache : IDisposable
 
     readonly SpriteRasterCache _rasters;
     readonly Dictionary<Key, Entry> _textures = new();
+    readonly Dictionary<string, int> _newestUse = new();
+    readonly List<Key> _stale = new();
     Texture2D? _placeholder;
     int _frame;
     long _uploadedSinceReclaim;
@@ -132,12 +134,23 @@ public sealed class SvgTextureCache : IDisposable
         _frame++;
         if (_uploadedSinceReclaim >= ReclaimAfterBytes) ReclaimLoadingGarbage();
         if (_frame % 60 != 0) return;
-        var stale = _textures
-            .Where(kv => !kv.Value.placeholder && _frame - kv.Value.lastUsed > StaleFrames
-                         && _textures.Any(o => o.Key.path == kv.Key.path && o.Value.lastUsed > kv.Value.lastUsed))
-            .Select(kv => kv.Key)
-            .ToList();
-        foreach (var key in stale)
+        SweepStaleSizes();
+    }
+
+    // A size is stale when it has not been drawn for a while and a newer size of the same art
+    // exists (the window was resized, the camera zoomed). Kept collections: the sweep allocates
+    // nothing once they have grown.
+    void SweepStaleSizes()
+    {
+        _newestUse.Clear();
+        foreach (var (key, entry) in _textures)
+            if (!_newestUse.TryGetValue(key.path, out var newest) || entry.lastUsed > newest)
+                _newestUse[key.path] = entry.lastUsed;
+        _stale.Clear();
+        foreach (var (key, entry) in _textures)
+            if (!entry.placeholder && _frame - entry.lastUsed > StaleFrames && _newestUse[key.path] > entry.lastUsed)
+                _stale.Add(key);
+        foreach (var key in _stale)
         {
             Raylib.UnloadTexture(_textures[key].texture);
             _textures.Remove(key);

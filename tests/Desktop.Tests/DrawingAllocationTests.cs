@@ -36,24 +36,25 @@ public sealed class DrawingAllocationTests : IDisposable
             var renderer = new FrameRenderer(fonts, textures);
             var results = new List<string>();
             foreach (var scene in NamesIn("scenes", ".scene.json"))
+            {
+                using var world = ShippedContent.Start(seed: 5);
+                Screen.width = Width;
+                Screen.height = Height;
+                Runtime.Draw = () =>
                 {
-                    using var world = ShippedContent.Start(seed: 5);
-                    Screen.width = Width;
-                    Screen.height = Height;
-                    Runtime.Draw = () =>
-                    {
-                        Raylib.BeginDrawing();
-                        renderer.Draw();
-                        Raylib.EndDrawing();
-                    };
-                    world.LoadScene(scene);
-                    world.Step(frames: 150); // past the builders' random delays
-                    var play = new ScriptedPlay(world);
-                    var allocated = play.AllocatedBySteadyPass();
-                    Runtime.Draw = null;
-                    AssertNoErrors(world, $"scene {scene}");
-                    if (allocated != 0) results.Add($"{scene}: {allocated} bytes over {play.frames} drawn frames");
-                }
+                    Raylib.BeginDrawing();
+                    renderer.Draw();
+                    Raylib.EndDrawing();
+                    textures.EndFrame();
+                };
+                world.LoadScene(scene);
+                world.Step(frames: 150); // past the builders' random delays
+                var play = new ScriptedPlay(world);
+                var allocated = play.AllocatedBySteadyPass();
+                Runtime.Draw = null;
+                AssertNoErrors(world, $"scene {scene}");
+                if (allocated != 0) results.Add($"{scene}: {allocated} bytes over {play.frames} drawn frames");
+            }
 
             var panel = renderer.overlay;
             panel.visible = true;
