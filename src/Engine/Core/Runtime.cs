@@ -272,12 +272,15 @@ public static class Runtime
     {
         if (DestroyQueue.Count == 0) return;
         var due = new List<object>();
+        // One pass keeps the waiting ones in order; taking each due one out of the queue where it
+        // stood shifted the rest, so destroying n objects in one frame cost n².
+        var waiting = 0;
         for (var i = 0; i < DestroyQueue.Count; i++)
         {
-            if (DestroyQueue[i].at > Time.time) continue;
-            due.Add(DestroyQueue[i].target);
-            DestroyQueue.RemoveAt(i--);
+            if (DestroyQueue[i].at > Time.time) DestroyQueue[waiting++] = DestroyQueue[i];
+            else due.Add(DestroyQueue[i].target);
         }
+        DestroyQueue.RemoveRange(waiting, DestroyQueue.Count - waiting);
         foreach (var target in due)
         {
             if (target is SceneObject o) DestroyNow(o);

@@ -4,18 +4,47 @@ namespace Tovik.Engine;
 /// scene holds objects that survive scene loads.
 public sealed class Scene
 {
-    readonly List<SceneObject> _roots = new();
-    // Membership beside the ordered list: asking the list itself made adding n roots cost n².
-    readonly HashSet<SceneObject> _rootSet = new(ReferenceEqualityComparer.Instance);
+    // The roots in order, with a hole where a root has left since the order was last read: taking
+    // roots out one by one shifted every later root each time, so closing a scene of n roots cost
+    // n². The holes are closed up in one pass before anyone reads the order.
+    readonly List<SceneObject?> _slots = new();
+    // Where each root sits in _slots; asking the list itself made adding n roots cost n².
+    readonly Dictionary<SceneObject, int> _slotOf = new(ReferenceEqualityComparer.Instance);
+    int _holes;
 
     public string name { get; }
     /// File it was loaded from, if any (for error messages).
     public string? path { get; init; }
     public bool isLoaded { get; internal set; } = true;
 
-    public Scene(string name) => this.name = name;
+    public Scene(string name)
+    {
+        this.name = name;
+        roots = new RootView(this);
+    }
 
-    public IReadOnlyList<SceneObject> roots => _roots;
+    /// The roots in order, as they are at the moment it is read, however long it is kept.
+    public IReadOnlyList<SceneObject> roots { get; }
+
+    // Never hands out the list itself, whose holes a caller could see.
+    sealed class RootView : IReadOnlyList<SceneObject>
+    {
+        readonly Scene _scene;
+        public RootView(Scene scene) => _scene = scene;
+        public SceneObject this[int index] => _scene.Ordered[index];
+        public int Count => _scene.Ordered.Count;
+        public IEnumerator<SceneObject> GetEnumerator() => _scene.Ordered.GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
+    List<SceneObject> Ordered
+    {
+        get
+        {
+            if (_holes > 0) CloseHoles();
+            return _slots!;
+        }
+    }
 
     public static Scene active { get; internal set; } = new("Untitled");
     /// Objects marked to survive scene loads live here.
@@ -23,20 +52,51 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject o)
     {
-        if (_rootSet.Add(o)) _roots.Add(o);
+        if (!_slotOf.TryAdd(o, _slots.Count)) return;
+        _slots.Add(o);
     }
 
     internal void RemoveRoot(SceneObject o)
     {
-        if (_rootSet.Remove(o)) _roots.Remove(o);
+        if (!_slotOf.Remove(o, out var slot)) return;
+        _slots[slot] = null;
+        _holes++;
+        while (_slots.Count > 0 && _slots[^1] is null)
+        {
+            _slots.RemoveAt(_slots.Count - 1);
+            _holes--;
+        }
+        // A scene whose roots come and go while nobody reads the order must not keep growing.
+        if (_holes > _slots.Count / 2) CloseHoles();
     }
-    internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
+
+    void CloseHoles()
+    {
+        var kept = 0;
+        for (var i = 0; i < _slots.Count; i++)
+        {
+            if (_slots[i] is not { } o) continue;
+            _slots[kept] = o;
+            _slotOf[o] = kept++;
+        }
+        _slots.RemoveRange(kept, _slots.Count - kept);
+        _holes = 0;
+    }
+
+    internal int RootIndex(SceneObject o)
+    {
+        if (_holes > 0) CloseHoles();
+        return _slotOf.TryGetValue(o, out var slot) ? slot : -1;
+    }
 
     internal void SetRootIndex(SceneObject o, int index)
     {
-        _rootSet.Add(o);
-        _roots.Remove(o);
-        _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
+        var roots = Ordered;
+        if (_slotOf.TryGetValue(o, out var from)) roots.RemoveAt(from);
+        else from = roots.Count;
+        var to = Math.Clamp(index, 0, roots.Count);
+        roots.Insert(to, o);
+        for (var i = Math.Min(from, to); i <= Math.Max(from, to) && i < roots.Count; i++) _slotOf[roots[i]] = i;
     }
 
     /// Keeps an object (a root) alive across scene loads.
@@ -61,7 +121,7 @@ public sealed class Scene
     {
         var list = new List<T>();
         foreach (var s in Loaded)
-            foreach (var r in s._roots.ToArray())
+            foreach (var r in s.Ordered.ToArray())
                 list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
         return list.ToArray();
     }
@@ -69,7 +129,7 @@ public sealed class Scene
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var s in Loaded)
-            foreach (var r in s._roots.ToArray())
+            foreach (var r in s.Ordered.ToArray())
             {
                 var found = r.GetComponentInChildren<T>(includeInactive);
                 if (found is not null) return found;
@@ -83,7 +143,7 @@ public sealed class Scene
         var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return null;
         foreach (var s in Loaded)
-            foreach (var r in s._roots)
+            foreach (var r in s.Ordered)
             {
                 if (r.name != parts[0] || r.isDestroyed) continue;
                 if (parts.Length == 1) return r;

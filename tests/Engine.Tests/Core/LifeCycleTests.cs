@@ -212,6 +212,43 @@ public class LifeCycleTests
         Assert.False(o.IsPresent());
     }
 
+    [Fact]
+    public void Many_objects_destroyed_in_one_frame_go_in_the_order_asked_and_the_rest_keep_theirs()
+    {
+        // Each due destroy once left the queue, and each root the scene's list, from where it
+        // stood, shifting all behind it: n objects destroyed in one frame cost n².
+        using var world = Headless.Start();
+        var made = Enumerable.Range(0, 20_000).Select(i =>
+        {
+            var o = new SceneObject($"o{i}");
+            o.AddComponent<Recorder>();
+            return o;
+        }).ToArray();
+        world.Step();
+        var doomed = made.Where((_, i) => i % 3 != 0).ToArray();
+        new Random(7).Shuffle(doomed);
+        var later = made[0];
+        SceneObject.Destroy(later, 0.05f);
+        foreach (var o in doomed) SceneObject.Destroy(o);
+        var roots = Scene.active.roots;          // kept across the frame, as a caller might
+        Journal.Clear();
+
+        world.Step(0.01f);
+
+        Assert.Equal(doomed.Select(o => $"{o.name}.OnDestroy"), Journal.Where(j => j.EndsWith(".OnDestroy")));
+        var survivors = made.Where((_, i) => i % 3 == 0).ToArray();
+        Assert.Equal(survivors.Prepend(world.CameraObject), roots);
+        Assert.Equal(survivors.Length, survivors[^1].transform.GetSiblingIndex());
+        survivors[^1].transform.SetAsFirstSibling();
+        Assert.Equal(new[] { survivors[^1], world.CameraObject, survivors[0] }, Scene.active.roots.Take(3));
+        Assert.Equal(2, survivors[0].transform.GetSiblingIndex());
+        Assert.True(later.IsPresent());
+
+        world.Step(0.1f);
+        Assert.False(later.IsPresent());
+        Assert.Equal(survivors.Length, Scene.active.roots.Count);
+    }
+
     sealed class Thrower : Behaviour
     {
         protected override void Update() => throw new InvalidOperationException("boom");
