@@ -4,100 +4,28 @@ namespace Tovik.Engine;
 /// scene holds objects that survive scene loads.
 public sealed class Scene
 {
-    // The roots in order, with a hole where a root has left since the order was last read: taking
-    // roots out one by one shifted every later root each time, so closing a scene of n roots cost
-    // n². The holes are closed up in one pass before anyone reads the order.
-    readonly List<SceneObject?> _slots = new();
-    // Where each root sits in _slots; asking the list itself made adding n roots cost n².
-    readonly Dictionary<SceneObject, int> _slotOf = new(ReferenceEqualityComparer.Instance);
-    int _holes;
+    // Roots come and go in constant time: asking a plain list whether it held a root made
+    // loading n roots cost n², and taking each out shifted the rest, so closing them cost n².
+    readonly SlotList<SceneObject> _roots = new();
 
     public string name { get; }
     /// File it was loaded from, if any (for error messages).
     public string? path { get; init; }
     public bool isLoaded { get; internal set; } = true;
 
-    public Scene(string name)
-    {
-        this.name = name;
-        roots = new RootView(this);
-    }
+    public Scene(string name) => this.name = name;
 
-    /// The roots in order, as they are at the moment it is read, however long it is kept.
-    public IReadOnlyList<SceneObject> roots { get; }
-
-    // Never hands out the list itself, whose holes a caller could see.
-    sealed class RootView : IReadOnlyList<SceneObject>
-    {
-        readonly Scene _scene;
-        public RootView(Scene scene) => _scene = scene;
-        public SceneObject this[int index] => _scene.Ordered[index];
-        public int Count => _scene.Ordered.Count;
-        public IEnumerator<SceneObject> GetEnumerator() => _scene.Ordered.GetEnumerator();
-        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
-    }
-
-    List<SceneObject> Ordered
-    {
-        get
-        {
-            if (_holes > 0) CloseHoles();
-            return _slots!;
-        }
-    }
+    /// The roots in order, as they are whenever it is read, however long it is kept.
+    public IReadOnlyList<SceneObject> roots => _roots.view;
 
     public static Scene active { get; internal set; } = new("Untitled");
     /// Objects marked to survive scene loads live here.
     public static Scene persistent { get; internal set; } = new("DontDestroy");
 
-    internal void AddRoot(SceneObject o)
-    {
-        if (!_slotOf.TryAdd(o, _slots.Count)) return;
-        _slots.Add(o);
-    }
-
-    internal void RemoveRoot(SceneObject o)
-    {
-        if (!_slotOf.Remove(o, out var slot)) return;
-        _slots[slot] = null;
-        _holes++;
-        while (_slots.Count > 0 && _slots[^1] is null)
-        {
-            _slots.RemoveAt(_slots.Count - 1);
-            _holes--;
-        }
-        // A scene whose roots come and go while nobody reads the order must not keep growing.
-        if (_holes > _slots.Count / 2) CloseHoles();
-    }
-
-    void CloseHoles()
-    {
-        var kept = 0;
-        for (var i = 0; i < _slots.Count; i++)
-        {
-            if (_slots[i] is not { } o) continue;
-            _slots[kept] = o;
-            _slotOf[o] = kept++;
-        }
-        _slots.RemoveRange(kept, _slots.Count - kept);
-        _holes = 0;
-    }
-
-    internal int RootIndex(SceneObject o)
-    {
-        if (_holes > 0) CloseHoles();
-        return _slotOf.TryGetValue(o, out var slot) ? slot : -1;
-    }
-
-    internal void SetRootIndex(SceneObject o, int index)
-    {
-        var roots = Ordered;
-        if (_slotOf.TryGetValue(o, out var from)) roots.RemoveAt(from);
-        else from = roots.Count;
-        var to = Math.Clamp(index, 0, roots.Count);
-        roots.Insert(to, o);
-        for (var i = Math.Min(from, to); i <= Math.Max(from, to) && i < roots.Count; i++) _slotOf[roots[i]] = i;
-    }
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
+    internal void SetRootIndex(SceneObject o, int index) => _roots.Move(o, index);
 
     /// Keeps an object (a root) alive across scene loads.
     public static void KeepAcrossLoads(SceneObject o)
@@ -121,7 +49,7 @@ public sealed class Scene
     {
         var list = new List<T>();
         foreach (var s in Loaded)
-            foreach (var r in s.Ordered.ToArray())
+            foreach (var r in s._roots.ToArray())
                 list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
         return list.ToArray();
     }
@@ -129,7 +57,7 @@ public sealed class Scene
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var s in Loaded)
-            foreach (var r in s.Ordered.ToArray())
+            foreach (var r in s._roots.ToArray())
             {
                 var found = r.GetComponentInChildren<T>(includeInactive);
                 if (found is not null) return found;
@@ -143,7 +71,7 @@ public sealed class Scene
         var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return null;
         foreach (var s in Loaded)
-            foreach (var r in s.Ordered)
+            foreach (var r in s._roots.view)
             {
                 if (r.name != parts[0] || r.isDestroyed) continue;
                 if (parts.Length == 1) return r;
