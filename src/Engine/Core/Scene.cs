@@ -16,7 +16,7 @@ public sealed class Scene
     public Scene(string name) => this.name = name;
 
     /// The roots in order, as they are whenever it is read, however long it is kept.
-    public IReadOnlyList<SceneObject> roots => _roots.view;
+    public IReadOnlyList<SceneObject> roots => _roots;
 
     public static Scene active { get; internal set; } = new("Untitled");
     /// Objects marked to survive scene loads live here.
@@ -71,8 +71,9 @@ public sealed class Scene
         var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return null;
         foreach (var s in Loaded)
-            foreach (var r in s._roots.view)
+            for (var i = 0; i < s._roots.Count; i++)
             {
+                var r = s._roots[i];
                 if (r.name != parts[0] || r.isDestroyed) continue;
                 if (parts.Length == 1) return r;
                 var t = r.transform.Find(parts[1]);

@@ -11,15 +11,13 @@ internal interface IHasSlot
 /// closed up in one pass before the order is next read, or once they outnumber the members.
 /// Taking members out of a plain list one by one shifts every later member each time, so
 /// closing a scene of n roots, or destroying n siblings in one frame, cost n².
-internal sealed class SlotList<T> where T : class, IHasSlot
+///
+/// Handed out only as an IReadOnlyList, which always shows the members as they are, in order,
+/// however long it is kept: the holes stay inside.
+internal sealed class SlotList<T> : IReadOnlyList<T> where T : class, IHasSlot
 {
     readonly List<T?> _slots = new();
     int _holes;
-    View? _view;
-
-    /// The members in order, as they are whenever it is read, however long it is kept. The
-    /// list itself is never handed out: a caller could see its holes.
-    public IReadOnlyList<T> view => _view ??= new View(this);
 
     public int Count => _slots.Count - _holes;
 
@@ -106,13 +104,6 @@ internal sealed class SlotList<T> where T : class, IHasSlot
         _holes = 0;
     }
 
-    sealed class View : IReadOnlyList<T>
-    {
-        readonly SlotList<T> _list;
-        public View(SlotList<T> list) => _list = list;
-        public T this[int index] => _list[index];
-        public int Count => _list.Count;
-        public IEnumerator<T> GetEnumerator() => _list.Ordered.GetEnumerator();
-        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
-    }
+    public IEnumerator<T> GetEnumerator() => Ordered.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

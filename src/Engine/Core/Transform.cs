@@ -31,7 +31,7 @@ public sealed class Transform : Component, IHasSlot
         set => SetParent(value, worldPositionStays: true);
     }
 
-    public IReadOnlyList<Transform> children => _children.view;
+    public IReadOnlyList<Transform> children => _children;
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
