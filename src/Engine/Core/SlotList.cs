@@ -91,6 +91,16 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class, IHasSlot
 
     public T[] ToArray() => Ordered.ToArray();
 
+    public void CopyTo(T[] into) => Ordered.CopyTo(into);
+
+    public void Clear()
+    {
+        foreach (var item in _slots)
+            if (item is not null) item.slot = -1;
+        _slots.Clear();
+        _holes = 0;
+    }
+
     void CloseHoles()
     {
         var kept = 0;
