@@ -1,7 +1,7 @@
 namespace Tovik.Engine;
 
-/// A member of one ordered SlotList at a time (a root of its scene, a child of its parent),
-/// which remembers where in it it sits.
+/// A member of one ordered SlotList at a time (a root of its scene, a child of its parent, a
+/// running routine, an animation advanced each frame), which remembers where in it it sits.
 internal interface IHasSlot
 {
     int slot { get; set; }
@@ -10,7 +10,7 @@ internal interface IHasSlot
 /// Objects in order, each taken out in constant time: a leaver leaves a hole, and the holes are
 /// closed up in one pass before the order is next read, or once they outnumber the members.
 /// Taking members out of a plain list one by one shifts every later member each time, so
-/// closing a scene of n roots, or destroying n siblings in one frame, cost n².
+/// closing a scene of n objects, or destroying n of them in one frame, cost n².
 ///
 /// Handed out only as an IReadOnlyList, which always shows the members as they are, in order,
 /// however long it is kept: the holes stay inside.
