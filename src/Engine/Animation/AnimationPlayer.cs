@@ -14,6 +14,9 @@ public sealed class AnimationPlayer : Behaviour, IAnimated
     public float speed = 1;
 
     ClipPlayback? _playback;
+    // Where it sits among the animations advanced each frame, while it is one.
+    int _slot = -1;
+    int IHasSlot.slot { get => _slot; set => _slot = value; }
     bool _playing;
     readonly List<AnimationEvent> _crossed = new();
 

@@ -4,18 +4,18 @@ namespace Tovik.Engine;
 /// after Update and the routines: triggers set in Update are seen in the same frame.
 internal static class AnimationSystem
 {
-    static readonly List<IAnimated> Active = new();
-    static readonly HashSet<IAnimated> Registered = new(ReferenceEqualityComparer.Instance);
+    // Closing a scene switches every animation in it off; a plain list shifted the rest for each.
+    static readonly SlotList<IAnimated> Active = new();
     static IAnimated[] _pass = new IAnimated[16];
 
     public static void Register(IAnimated a)
     {
-        if (Registered.Add(a)) Active.Add(a);
+        Active.Add(a);
     }
 
     public static void Unregister(IAnimated a)
     {
-        if (Registered.Remove(a)) Active.Remove(a);
+        Active.Remove(a);
     }
 
     public static void Advance(float delta)
@@ -29,7 +29,7 @@ internal static class AnimationSystem
             var a = _pass[i];
             _pass[i] = null!;
             // Events of an earlier one may have switched this one off or destroyed it.
-            if (!Registered.Contains(a) || !a.isActiveAndEnabled) continue;
+            if (!Active.Contains(a) || !a.isActiveAndEnabled) continue;
             try { a.Advance(delta); }
             catch (Exception e) { Log.Error($"animation of {a} failed: {e}"); }
         }
@@ -38,7 +38,6 @@ internal static class AnimationSystem
     public static void Reset()
     {
         Active.Clear();
-        Registered.Clear();
         Array.Clear(_pass);
     }
 }

@@ -16,6 +16,9 @@ public sealed class Animator : Behaviour, IAnimated
     bool[] _values = Array.Empty<bool>();
     AnimatorState? _state;
     ClipPlayback? _playback;
+    // Where it sits among the animations advanced each frame, while it is one.
+    int _slot = -1;
+    int IHasSlot.slot { get => _slot; set => _slot = value; }
     readonly List<AnimationEvent> _crossed = new();
 
     ClipPlayback Playback => _playback ??= new ClipPlayback(this);

@@ -7,9 +7,16 @@ namespace Tovik.Engine;
 /// being set; ".." from a root reaches the top of the scene, so "../Lagoon" from the root
 /// "Island" is the root "Lagoon", and nothing climbs higher. A name two siblings share is an
 /// error when a path goes through it, since the file could mean either.
+///
+/// A step looks its name up among the siblings' names, indexed the first time a path passes
+/// through their parent: scanning every root for every reference made a level whose objects
+/// point at each other cost the square of its size.
 internal sealed class SceneReferences
 {
     readonly IReadOnlyList<SceneObject> _roots;
+    HashSet<SceneObject>? _rootSet;
+    SiblingNames? _top;
+    readonly Dictionary<SceneObject, SiblingNames> _under = new(ReferenceEqualityComparer.Instance);
 
     public SceneReferences(IReadOnlyList<SceneObject> roots) => _roots = roots;
 
@@ -31,11 +38,10 @@ internal sealed class SceneReferences
                     continue;
                 case "..":
                     if (at is null) { error = "\"..\" climbs above the top of the scene"; return null; }
-                    at = at.transform.parent is null || _roots.Contains(at) ? null : at.transform.parent.sceneObject;
+                    at = at.transform.parent is null || IsRoot(at) ? null : at.transform.parent.sceneObject;
                     continue;
                 default:
-                    var candidates = at is null ? _roots : at.transform.children.Select(c => c.sceneObject).ToArray();
-                    at = Pick(candidates, part, at?.name ?? "the top of the scene", out error);
+                    at = Step(at, part, out error);
                     if (at is null) return null;
                     continue;
             }
@@ -44,22 +50,72 @@ internal sealed class SceneReferences
         return at;
     }
 
-    static SceneObject? Pick(IReadOnlyList<SceneObject> candidates, string name, string under, out string? error)
+    bool IsRoot(SceneObject o)
     {
-        SceneObject? found = null;
-        foreach (var c in candidates)
+        _rootSet ??= new HashSet<SceneObject>(_roots, ReferenceEqualityComparer.Instance);
+        return _rootSet.Contains(o);
+    }
+
+    SceneObject? Step(SceneObject? at, string name, out string? error)
+    {
+        SiblingNames names;
+        if (at is null) names = _top ??= new SiblingNames(_roots);
+        else if (!_under.TryGetValue(at, out names!))
+            _under[at] = names = new SiblingNames(at.transform.children.Select(c => c.sceneObject));
+
+        var found = names.Find(name, out var shared);
+        var under = at?.name ?? "the top of the scene";
+        if (shared)
         {
-            if (c.name != name || c.isDestroyed) continue;
-            if (found is not null)
-            {
-                error = $"two objects under {under} are named \"{name}\"; rename one so the path says which";
-                return null;
-            }
-            found = c;
+            error = $"two objects under {under} are named \"{name}\"; rename one so the path says which";
+            return null;
         }
-        error = found is null
-            ? $"no object \"{name}\" under {under} (there: {SceneJson.List(candidates.Where(c => !c.isDestroyed).Select(c => c.name).Distinct())})"
-            : null;
+        if (found is null)
+        {
+            // Only a broken file gets here, so listing what is there may walk every sibling.
+            var there = at is null ? _roots : at.transform.children.Select(c => c.sceneObject);
+            error = $"no object \"{name}\" under {under} (there: {SceneJson.List(there.Where(c => !c.isDestroyed).Select(c => c.name).Distinct())})";
+            return null;
+        }
+        error = null;
         return found;
+    }
+
+    /// The objects under one parent by name. Objects destroyed since the index was made are
+    /// passed over when it is asked, as they would have been had the siblings been scanned then.
+    sealed class SiblingNames
+    {
+        readonly Dictionary<string, SceneObject> _first = new(StringComparer.Ordinal);
+        // Every object of a name that more than one sibling carries, in order; rare in real files.
+        Dictionary<string, List<SceneObject>>? _all;
+
+        public SiblingNames(IEnumerable<SceneObject> siblings)
+        {
+            foreach (var o in siblings)
+            {
+                if (o.isDestroyed) continue;
+                if (_first.TryAdd(o.name, o)) continue;
+                _all ??= new Dictionary<string, List<SceneObject>>(StringComparer.Ordinal);
+                if (_all.TryGetValue(o.name, out var list)) list.Add(o);
+                else _all[o.name] = new List<SceneObject> { _first[o.name], o };
+            }
+        }
+
+        public SceneObject? Find(string name, out bool shared)
+        {
+            shared = false;
+            if (_all is not null && _all.TryGetValue(name, out var list))
+            {
+                SceneObject? found = null;
+                foreach (var o in list)
+                {
+                    if (o.isDestroyed) continue;
+                    if (found is not null) { shared = true; return null; }
+                    found = o;
+                }
+                return found;
+            }
+            return _first.TryGetValue(name, out var one) && !one.isDestroyed ? one : null;
+        }
     }
 }

@@ -2,7 +2,9 @@ namespace Tovik.Engine;
 
 /// The behaviours taking part in one per-frame call, in the order they were enabled.
 /// Removal leaves a hole that is compacted after the pass, so a behaviour switched off
-/// during the pass is not called, and one switched on is called from the next pass.
+/// during the pass is not called, and one switched on is called from the next pass. Between
+/// passes the holes wait until they outnumber the behaviours: compacting after every removal
+/// made destroying n behaviours in one frame, or closing a scene of them, cost n².
 internal sealed class BehaviourLoop
 {
     readonly int _slot;
@@ -28,7 +30,7 @@ internal sealed class BehaviourLoop
         _items[i] = null;
         b.loopSlots[_slot] = -1;
         _holes++;
-        if (_passes == 0) Compact();
+        if (_passes == 0 && _holes > _count / 2) Compact();
     }
 
     public void Clear()

@@ -2,20 +2,34 @@ using System.Collections;
 
 namespace Tovik.Engine;
 
+/// A list the engine keeps in order with holes left by leavers (roots, children): it closes them
+/// before handing out the members as a plain list.
+internal interface IOrderedMembers<T>
+{
+    int Count { get; }
+    List<T> Ordered { get; }
+}
+
 /// A read-only look at a list the engine owns. `foreach` over it uses the list's own struct
 /// enumerator, so walking components, children or the draw list every frame allocates nothing;
-/// LINQ and other interface users still see an ordinary `IReadOnlyList`.
+/// LINQ and other interface users still see an ordinary `IReadOnlyList`. A view of an ordered
+/// list with holes shows its members as they are whenever it is read, never a hole.
 public readonly struct ReadOnlyListView<T> : IReadOnlyList<T>
 {
     readonly List<T>? _list;
+    readonly IOrderedMembers<T>? _members;
 
     public ReadOnlyListView(List<T> list) => _list = list;
 
-    public int Count => _list?.Count ?? 0;
+    internal ReadOnlyListView(IOrderedMembers<T> members) => _members = members;
 
-    public T this[int index] => _list is not null ? _list[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    List<T> List => _members?.Ordered ?? _list ?? Empty;
 
-    public List<T>.Enumerator GetEnumerator() => (_list ?? Empty).GetEnumerator();
+    public int Count => _members?.Count ?? _list?.Count ?? 0;
+
+    public T this[int index] => List[index];
+
+    public List<T>.Enumerator GetEnumerator() => List.GetEnumerator();
 
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();

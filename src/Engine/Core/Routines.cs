@@ -25,7 +25,7 @@ public sealed record WaitUntil(Func<bool> condition);
 
 /// A resumable routine: an enumerator stepped by the engine at the waits it yields.
 /// A yielded enumerator runs as a nested routine, at once; a yielded `Routine` is waited for.
-public sealed class Routine : IRoutineWait
+public sealed class Routine : IRoutineWait, IHasSlot
 {
     enum Kind { None, NextFrame, Seconds, EndOfFrame, Physics, Until, Custom }
 
@@ -40,6 +40,9 @@ public sealed class Routine : IRoutineWait
     int _yieldFrame, _yieldTick;
     Func<bool>? _until;
     IRoutineWait? _custom;
+    // Where it sits among the running routines, while it runs.
+    int _slot = -1;
+    int IHasSlot.slot { get => _slot; set => _slot = value; }
 
     public Behaviour? owner { get; }
     public bool isDone { get; private set; }
@@ -151,7 +154,8 @@ public sealed class Routine : IRoutineWait
 /// Schedules every running routine.
 internal static class Routines
 {
-    static readonly List<Routine> Running = new();
+    // Closing a scene stops every routine in it; a plain list shifted the rest for each.
+    static readonly SlotList<Routine> Running = new();
     static int _tick;
 
     /// Starts `steps` as a routine of `owner`, in `reuse` when that is a finished routine of the

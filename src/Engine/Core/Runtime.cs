@@ -275,12 +275,15 @@ public static class Runtime
     static void ProcessDestroys()
     {
         if (DestroyQueue.Count == 0) return;
+        // One pass keeps the waiting ones in order; taking each due one out of the queue where it
+        // stood shifted the rest, so destroying n objects in one frame cost n².
+        var waiting = 0;
         for (var i = 0; i < DestroyQueue.Count; i++)
         {
-            if (DestroyQueue[i].at > Time.time) continue;
-            DueDestroys.Add(DestroyQueue[i].target);
-            DestroyQueue.RemoveAt(i--);
+            if (DestroyQueue[i].at > Time.time) DestroyQueue[waiting++] = DestroyQueue[i];
+            else DueDestroys.Add(DestroyQueue[i].target);
         }
+        DestroyQueue.RemoveRange(waiting, DestroyQueue.Count - waiting);
         try
         {
             foreach (var target in DueDestroys)

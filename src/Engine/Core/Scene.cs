@@ -4,9 +4,9 @@ namespace Tovik.Engine;
 /// scene holds objects that survive scene loads.
 public sealed class Scene
 {
-    readonly List<SceneObject> _roots = new();
-    // Membership beside the ordered list: asking the list itself made adding n roots cost n².
-    readonly HashSet<SceneObject> _rootSet = new(ReferenceEqualityComparer.Instance);
+    // Roots come and go in constant time: asking a plain list whether it held a root made
+    // loading n roots cost n², and taking each out shifted the rest, so closing them cost n².
+    readonly SlotList<SceneObject> _roots = new();
 
     public string name { get; }
     /// File it was loaded from, if any (for error messages).
@@ -15,29 +15,17 @@ public sealed class Scene
 
     public Scene(string name) => this.name = name;
 
+    /// The roots in order, as they are whenever it is read, however long it is kept.
     public ReadOnlyListView<SceneObject> roots => new(_roots);
 
     public static Scene active { get; internal set; } = new("Untitled");
     /// Objects marked to survive scene loads live here.
     public static Scene persistent { get; internal set; } = new("DontDestroy");
 
-    internal void AddRoot(SceneObject o)
-    {
-        if (_rootSet.Add(o)) _roots.Add(o);
-    }
-
-    internal void RemoveRoot(SceneObject o)
-    {
-        if (_rootSet.Remove(o)) _roots.Remove(o);
-    }
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
     internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
-
-    internal void SetRootIndex(SceneObject o, int index)
-    {
-        _rootSet.Add(o);
-        _roots.Remove(o);
-        _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
-    }
+    internal void SetRootIndex(SceneObject o, int index) => _roots.Move(o, index);
 
     /// Keeps an object (a root) alive across scene loads.
     public static void KeepAcrossLoads(SceneObject o)
@@ -118,8 +106,9 @@ public sealed class Scene
         var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return null;
         foreach (var s in Loaded)
-            foreach (var r in s._roots)
+            for (var i = 0; i < s._roots.Count; i++)
             {
+                var r = s._roots[i];
                 if (r.name != parts[0] || r.isDestroyed) continue;
                 if (parts.Length == 1) return r;
                 var t = r.transform.Find(parts[1]);

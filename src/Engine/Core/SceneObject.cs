@@ -4,7 +4,7 @@ namespace Tovik.Engine;
 
 /// A thing in a scene: a name, a tag, a layer, a transform and components.
 /// Created in the active scene, as a root, active.
-public sealed class SceneObject
+public sealed class SceneObject : IHasSlot
 {
     readonly List<Component> _components = new();
     bool _activeSelf = true;
@@ -19,6 +19,9 @@ public sealed class SceneObject
     internal bool destroyQueued;
     /// Listed among the objects that wake when the open construction closes.
     internal bool isInConstruction;
+    // Where it sits among its scene's roots, while it is one.
+    int _rootSlot = -1;
+    int IHasSlot.slot { get => _rootSlot; set => _rootSlot = value; }
 
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy { get; private set; }

@@ -5,13 +5,17 @@ namespace Tovik.Engine;
 /// Position, rotation and scale of a scene object relative to its parent.
 /// The plane is x right, y up; z is depth (larger is further away) and is added
 /// through the hierarchy, never rotated. Rotation is about z, in degrees.
-public sealed class Transform : Component
+public sealed class Transform : Component, IHasSlot
 {
     Vector3 _localPosition;
     Vector3 _localEuler;
     Vector3 _localScale = Vector3.One;
     Transform? _parent;
-    readonly List<Transform> _children = new();
+    // Destroying many siblings in one frame takes each out; a plain list shifted the rest for each.
+    readonly SlotList<Transform> _children = new();
+    // Where it sits among its parent's children, while it has a parent.
+    int _slot = -1;
+    int IHasSlot.slot { get => _slot; set => _slot = value; }
 
     // The world matrix is cached and rebuilt on demand after this transform or a parent moved.
     Matrix3x2 _world = Matrix3x2.Identity;
@@ -154,8 +158,7 @@ public sealed class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) { sceneObject.scene?.SetRootIndex(sceneObject, index); return; }
-        _parent._children.Remove(this);
-        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        _parent._children.Move(this, index);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -168,8 +171,8 @@ public sealed class Transform : Component
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             Transform? next = null;
-            foreach (var c in t._children)
-                if (c.sceneObject.name == part) { next = c; break; }
+            for (var i = 0; i < t._children.SlotCount && next is null; i++)
+                if (t._children.AtSlot(i) is { } c && c.sceneObject.name == part) next = c;
             if (next is null) return null;
             t = next;
         }
@@ -191,7 +194,7 @@ public sealed class Transform : Component
         // A dirty parent always has dirty children (a child refreshes its parent first), so stop here.
         if (_dirty) return;
         _dirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        for (var i = 0; i < _children.SlotCount; i++) _children.AtSlot(i)?.MarkDirty();
     }
 
     void Refresh()

@@ -6,13 +6,18 @@ namespace Tovik.Engine;
 internal static class BoundedReader
 {
     const int ChunkBytes = 64 * 1024;
+    // The expected length is the other side's word: room beyond this grows as bytes arrive, so
+    // a length that lies near a generous limit cannot reserve gigabytes before the first byte.
+    const int MostReservedBytes = 1024 * 1024;
 
-    /// The stream's bytes, or null as soon as it proves longer than `maxBytes`.
+    /// The stream's bytes, or null as soon as it proves longer than `maxBytes` (any limit from 0
+    /// to int.MaxValue; the one byte past it is counted in long arithmetic).
     public static async Task<byte[]?> ReadAsync(Stream stream, int maxBytes, long? expectedLength, CancellationToken cancel)
     {
-        var capacity = (int)Math.Clamp(expectedLength ?? 0, 0, maxBytes);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        var capacity = (int)Math.Clamp(expectedLength ?? 0, 0, Math.Min(maxBytes, MostReservedBytes));
         using var into = new MemoryStream(capacity);
-        var chunk = new byte[Math.Min(ChunkBytes, maxBytes + 1)];
+        var chunk = new byte[Math.Min(ChunkBytes, maxBytes + 1L)];
         long total = 0;
         while (true)
         {

@@ -61,6 +61,39 @@ public class AnimationPlayerTests
         Assert.Equal(4f, obj.transform.localEulerAngles.Z, 4);
     }
 
+    /// Notes, in one list for all, whose "Hit" event came.
+    sealed class Roll : Behaviour
+    {
+        public static readonly List<string> order = new();
+        void Hit() => order.Add(name);
+    }
+
+    [Fact]
+    public void Many_players_destroyed_in_one_frame_leave_the_rest_playing_in_the_order_they_began()
+    {
+        // Each player switched off once left the frame's list from where it stood, shifting all
+        // behind it: closing a scene of n animated objects took n².
+        using var world = Headless.Start(frameDelta: Frame);
+        var made = Enumerable.Range(0, 20_000).Select(i =>
+        {
+            var (obj, player, _) = Make(p => p.wrapMode = WrapMode.Loop);
+            obj.name = $"p{i}";
+            obj.AddComponent<Roll>();
+            player.Play("sway");
+            return obj;
+        }).ToArray();
+        world.Step(frames: 3);
+        var doomed = made.Where((_, i) => i % 3 != 0).ToArray();
+        new Random(5).Shuffle(doomed);
+        foreach (var o in doomed) SceneObject.Destroy(o);
+        world.Step();
+        Roll.order.Clear();
+
+        world.Step(frames: 4);              // the event at 0.5 s comes in the 8th frame
+
+        Assert.Equal(made.Where((_, i) => i % 3 == 0).Select(o => o.name), Roll.order);
+    }
+
     [Fact]
     public void Play_switches_clips_and_restarts_the_one_playing()
     {

@@ -146,6 +146,18 @@ public static class SceneFixtures
         protected override void OnDestroy() => target?.SetActive(true);
     }
 
+    /// Destroys the object it is given the moment the field is set, while the scene is still
+    /// being built (a setter with side effects the loader must live with).
+    public sealed class Wrecker : Behaviour
+    {
+        [SceneField]
+        SceneObject? wreck
+        {
+            get => null;
+            set { if (value is not null) Runtime.DestroyNow(value); }
+        }
+    }
+
     /// Shares its simple name with OtherFixtures.FixtureTwin: scene files cannot name it.
     public sealed class FixtureTwin : Behaviour { }
 }

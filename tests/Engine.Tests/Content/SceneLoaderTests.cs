@@ -33,6 +33,54 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    public void Many_references_between_roots_each_reach_their_own_object()
+    {
+        // Every step of a path once scanned all the siblings: a level whose n objects point at
+        // one another took n² to load.
+        const int count = 20_000;
+        var objects = string.Join(", ", Enumerable.Range(0, count).Select(i =>
+            $$"""{ "name": "o{{i}}", "components": [ { "type": "EveryKind", "target": { "ref": "../o{{(i + 1) % count}}" }, "chest": { "ref": "o{{(i + 7) % count}}/Lid" } } ], "children": [ { "name": "Lid", "components": [ { "type": "Chest" } ] } ] }"""));
+        using var content = new TempContent().Scene("Many", $$"""{ "name": "Many", "objects": [ {{objects}} ] }""");
+        using var world = FixtureContent.Start(content.Folder);
+
+        var roots = SceneManager.LoadNow("Many").roots;
+
+        for (var i = 0; i < count; i++)
+        {
+            var k = roots[i].GetComponent<EveryKind>()!;
+            Assert.Same(roots[(i + 1) % count], k.target);
+            Assert.Same(roots[(i + 7) % count].transform.GetChild(0).GetComponent<Chest>(), k.chest);
+        }
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void A_shared_name_matters_only_on_a_path_and_a_destroyed_object_stops_counting()
+    {
+        // "Before" looks the roots up first; the first "Twin" is then destroyed while the scene
+        // is built, and the second is the only one "Twin" can mean from then on.
+        using var content = new TempContent().Scene("Twins", """
+            { "name": "Twins", "objects": [
+              { "name": "Before", "components": [ { "type": "EveryKind", "target": { "ref": "After" } } ] },
+              { "name": "Twin", "components": [ { "type": "Wrecker", "wreck": { "ref": "." } } ] },
+              { "name": "Twin", "children": [ { "name": "Rock" }, { "name": "Rock" }, { "name": "Shell" } ] },
+              { "name": "After", "components": [ { "type": "EveryKind", "target": { "ref": "Twin/Shell" }, "self": { "ref": "Twin" } } ] }
+            ] }
+            """);
+        using var world = FixtureContent.Start(content.Folder);
+
+        var scene = SceneManager.LoadNow("Twins");
+
+        Assert.Equal(new[] { "Before", "Twin", "After" }, scene.roots.Select(r => r.name));
+        var twin = scene.roots[1];
+        var after = scene.roots[2].GetComponent<EveryKind>()!;
+        Assert.Same(scene.roots[2], scene.roots[0].GetComponent<EveryKind>()!.target);
+        Assert.Same(twin.transform.GetChild(2).sceneObject, after.target);
+        Assert.Same(twin, after.self);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void Fixture_scene_sets_every_kind_of_value()
     {
         using var world = FixtureContent.Start();

@@ -212,6 +212,60 @@ public class LifeCycleTests
         Assert.False(o.IsPresent());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Many_objects_destroyed_in_one_frame_go_in_the_order_asked_and_the_rest_keep_theirs(bool siblings)
+    {
+        // Each due destroy once left the queue, and its scene's roots or its parent's children,
+        // from where it stood, shifting all behind it: n objects in one frame cost n².
+        using var world = Headless.Start();
+        var parent = siblings ? new SceneObject("Parent").transform : null;
+        SceneObject Make(string name)
+        {
+            var o = new SceneObject(name);
+            o.transform.SetParent(parent, worldPositionStays: false);
+            return o;
+        }
+        string PathOf(SceneObject o) => siblings ? $"Parent/{o.name}" : o.name;
+        var head = siblings ? Make("Head") : world.CameraObject;
+        var made = Enumerable.Range(0, 20_000).Select(i =>
+        {
+            var o = Make($"o{i}");
+            o.AddComponent<Recorder>();
+            return o;
+        }).ToArray();
+        world.Step();
+        var doomed = made.Where((_, i) => i % 3 != 0).ToArray();
+        new Random(7).Shuffle(doomed);
+        var later = made[0];
+        SceneObject.Destroy(later, 0.05f);
+        foreach (var o in doomed) SceneObject.Destroy(o);
+        // Kept across the frame, as a caller might.
+        IEnumerable<SceneObject> members = parent is null ? Scene.active.roots : parent.children.Select(t => t.sceneObject);
+        Journal.Clear();
+
+        world.Step(0.01f);
+
+        Assert.Equal(doomed.Select(o => $"{o.name}.OnDestroy"), Journal.Where(j => j.EndsWith(".OnDestroy")));
+        var survivors = made.Where((_, i) => i % 3 == 0).ToArray();
+        Assert.Equal(survivors.Prepend(head), members);
+        var positions = Enumerable.Range(0, survivors.Length + 1);
+        Assert.Equal(positions, members.Select(o => o.transform.GetSiblingIndex()));
+        Assert.Same(survivors[^1], Scene.FindPath(PathOf(survivors[^1])));
+        Assert.Null(Scene.FindPath(PathOf(doomed[0])));
+        survivors[^1].transform.SetAsFirstSibling();
+        Assert.Equal(new[] { survivors[^1], head, survivors[0] }, members.Take(3));
+        Assert.Equal(positions, members.Select(o => o.transform.GetSiblingIndex()));
+        Assert.True(later.IsPresent());
+
+        Journal.Clear();
+        world.Step(0.1f);
+        Assert.Equal(survivors.Select(o => $"{o.name}.Update"), Journal.Where(j => j.EndsWith(".Update")));
+        Assert.False(later.IsPresent());
+        Assert.Equal(survivors.Length, members.Count());
+    }
+
     sealed class Thrower : Behaviour
     {
         protected override void Update() => throw new InvalidOperationException("boom");

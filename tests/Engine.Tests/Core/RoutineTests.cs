@@ -127,6 +127,42 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Many_routines_stopped_in_one_frame_leave_the_rest_ticking_in_the_order_they_began()
+    {
+        // Each stopped routine once left the running list from where it stood, shifting all
+        // behind it: a scene of n routine-running objects took n² to close.
+        using var world = Headless.Start();
+        var log = new List<string>();
+        IEnumerator Ticker(string who)
+        {
+            while (true) { yield return null; log.Add(who); }
+        }
+        var hosts = Enumerable.Range(0, 20_000).Select(i =>
+        {
+            var host = NewHost();
+            host.sceneObject.name = $"h{i}";
+            host.StartRoutine(Ticker(host.name));
+            return host;
+        }).ToArray();
+        var doomed = hosts.Where((_, i) => i % 3 != 0).ToArray();
+        new Random(11).Shuffle(doomed);
+        foreach (var host in doomed) SceneObject.Destroy(host.sceneObject);
+        var stopped = hosts[3].StartRoutine(Ticker("stopped"));
+        world.Step();
+        stopped.Stop();
+        log.Clear();
+
+        world.Step();
+
+        Assert.Equal(hosts.Where((_, i) => i % 3 == 0).Select(h => h.name), log);
+        var late = hosts[0].StartRoutine(Ticker("late"));
+        log.Clear();
+        world.Step();
+        Assert.Equal("late", log[^1]);
+        Assert.False(late.isDone);
+    }
+
+    [Fact]
     public void Starting_on_an_inactive_object_is_an_error_not_a_crash()
     {
         using var world = Headless.Start();

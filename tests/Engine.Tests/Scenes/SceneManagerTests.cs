@@ -47,6 +47,50 @@ public class SceneManagerTests
         Assert.Empty(world.Errors);
     }
 
+    /// Notes, as it is destroyed, which roots its closing scene still lists.
+    public sealed class SeesRoots : LifeLog
+    {
+        protected override void OnDestroy()
+        {
+            base.OnDestroy();
+            var roots = Scene.active.roots;
+            Journal.Add($"{roots.Count} roots from {roots[0].name}");
+        }
+    }
+
+    [Fact]
+    public void Closing_a_scene_of_many_roots_destroys_them_in_order_each_gone_before_the_next()
+    {
+        // Closing once took each root out of the front of the list, shifting all the others:
+        // a scene of n roots took n² to close (200,000 took over two seconds).
+        const int count = 20_000;
+        static string Watcher(int i) => i % 1000 == 0 ? "SeesRoots" : "LifeLog";
+        var objects = string.Join(", ", Enumerable.Range(0, count).Select(i =>
+            $$"""{ "name": "o{{i}}", "components": [ { "type": "{{Watcher(i)}}" } ], "children": [ { "name": "c{{i}}", "components": [ { "type": "LifeLog" } ] } ] }"""));
+        using var content = new TempContent()
+            .Scene("Many", $$"""{ "name": "Many", "objects": [ {{objects}} ] }""")
+            .Scene("Calm", """{ "name": "Calm", "objects": [ { "name": "Boat" } ] }""");
+        using var world = FixtureContent.Start(content.Folder);
+        var many = SceneManager.LoadNow("Many");
+        var first = many.roots[0];
+        Journal.Clear();
+
+        SceneManager.LoadNow("Calm");
+
+        var expected = Enumerable.Range(0, count).SelectMany(i =>
+        {
+            var calls = new List<string> { $"OnDisable o{i}", $"OnDisable c{i}", $"OnDestroy o{i}" };
+            if (Watcher(i) == "SeesRoots") calls.Add($"{count - i} roots from o{i}");
+            calls.Add($"OnDestroy c{i}");
+            return calls;
+        });
+        Assert.Equal(expected, Journal);
+        Assert.Empty(many.roots);
+        Assert.True(first.isDestroyed && first.transform.GetChild(0).sceneObject.isDestroyed);
+        Assert.Equal(new[] { "Boat" }, Scene.active.roots.Select(r => r.name));
+        Assert.Empty(world.Errors);
+    }
+
     [Fact]
     public void What_the_old_scene_does_while_it_is_destroyed_runs_as_in_any_frame()
     {
