@@ -21,14 +21,7 @@ internal sealed class PropertyBinding
         _property = property;
         _component = component;
         if (component is null || member is null) return;
-        var valueType = property.kind switch
-        {
-            AnimatedValueKind.Float when property.channel >= 0 => typeof(Color),
-            AnimatedValueKind.Float => typeof(float),
-            AnimatedValueKind.Color => typeof(Color),
-            AnimatedValueKind.Sprite => typeof(Sprite),
-            _ => typeof(bool),
-        };
+        var valueType = ValueTypeOf(property);
         var self = Expression.Parameter(typeof(Component), "component");
         var value = Expression.Parameter(valueType, "value");
         var access = member is FieldInfo f
@@ -38,6 +31,16 @@ internal sealed class PropertyBinding
         if (property.channel >= 0)
             _get = Expression.Lambda(typeof(Func<,>).MakeGenericType(typeof(Component), valueType), access, self).Compile();
     }
+
+    // The type of the member a property sets: a single colour channel is set through the colour.
+    static Type ValueTypeOf(AnimatedProperty property) => property.kind switch
+    {
+        AnimatedValueKind.Float when property.channel >= 0 => typeof(Color),
+        AnimatedValueKind.Float => typeof(float),
+        AnimatedValueKind.Color => typeof(Color),
+        AnimatedValueKind.Sprite => typeof(Sprite),
+        _ => typeof(bool),
+    };
 
     public bool isValid => !_target.isDestroyed && (_component is null || !_component.isDestroyed);
 
@@ -59,14 +62,7 @@ internal sealed class PropertyBinding
             if (!c.isDestroyed && (c.GetType().Name == property.componentType || c.GetType().FullName == property.componentType)) { component = c; break; }
         if (component is null) { problem = $"{Where(target)} has no {property.componentType}"; return null; }
 
-        var want = property.kind switch
-        {
-            AnimatedValueKind.Float when property.channel >= 0 => typeof(Color),
-            AnimatedValueKind.Float => typeof(float),
-            AnimatedValueKind.Color => typeof(Color),
-            AnimatedValueKind.Sprite => typeof(Sprite),
-            _ => typeof(bool),
-        };
+        var want = ValueTypeOf(property);
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var field = component.GetType().GetField(property.member, flags);
         if (field is not null && (field.IsPublic || field.IsDefined(typeof(SceneFieldAttribute))) && !field.IsInitOnly)
