@@ -160,8 +160,8 @@ public sealed class SvgTextureCache : IDisposable
     // The art's pixels now live in textures: their CPU copies are garbage. A frame that loaded art
     // has already hitched, so one compacting collection here costs little and returns the pages.
     // An aggressive one also gives the emptied regions back to the system: a forced one keeps
-    // them committed for later allocations, which frames never make (3 MB at the beach, 5 MB in
-    // the playground, resident for the whole scene).
+    // them committed for later allocations, which frames never make (3 MB at the beach, 4 MB in
+    // the playground at 1280x720, resident for the whole scene).
     void ReclaimLoadingGarbage()
     {
         _uploadedSinceReclaim = 0;
