@@ -4,11 +4,14 @@ using Tovik.Engine;
 namespace Tovik.Desktop;
 
 /// The machine's sound output: opens Raylib's audio device and gives the engine a device that
-/// plays through it. Where there is no sound card, or the player asked for silence, the engine
-/// keeps its silent device: clips still take their time, nothing is heard, nothing fails.
+/// plays through it. Where there is no sound card, or the player asked for silence, a silent
+/// device takes its place: clips still take their time, nothing is heard, nothing fails, and
+/// nothing is kept of a sound once it has ended (the engine's own silent device keeps a journal
+/// of every sound for tests, which would grow for as long as the game is played).
 public sealed class AudioOutput : IDisposable
 {
     RaylibAudioDevice? _device;
+    IAudioDevice? _current;
 
     public bool isAudible => _device is not null;
 
@@ -20,25 +23,32 @@ public sealed class AudioOutput : IDisposable
         if (mute)
         {
             Log.Message("sound is muted: playing silently");
-            return output;
+            return output.Silent();
         }
         AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Message("no sound device: playing silently");
-            return output;
+            return output.Silent();
         }
         output._device = new RaylibAudioDevice();
-        AudioSystem.Device = output._device;
+        AudioSystem.Device = output._current = output._device;
         Log.Message("sound is on");
         return output;
     }
 
+    AudioOutput Silent()
+    {
+        AudioSystem.Device = _current = new HeadlessAudioDevice(keepsJournal: false);
+        return this;
+    }
+
     public void Dispose()
     {
+        if (_current is not null && ReferenceEquals(AudioSystem.Device, _current)) AudioSystem.Device = AudioSystem.Headless;
+        _current = null;
         if (_device is null) return;
-        if (ReferenceEquals(AudioSystem.Device, _device)) AudioSystem.Device = AudioSystem.Headless;
         _device.Dispose();
         _device = null;
         Raylib.CloseAudioDevice();

@@ -159,11 +159,14 @@ public sealed class SvgTextureCache : IDisposable
 
     // The art's pixels now live in textures: their CPU copies are garbage. A frame that loaded art
     // has already hitched, so one compacting collection here costs little and returns the pages.
+    // An aggressive one also gives the emptied regions back to the system: a forced one keeps
+    // them committed for later allocations, which frames never make (3 MB at the beach, 4 MB in
+    // the playground at 1280x720, resident for the whole scene).
     void ReclaimLoadingGarbage()
     {
         _uploadedSinceReclaim = 0;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     public void Dispose()

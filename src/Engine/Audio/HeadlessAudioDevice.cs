@@ -2,7 +2,8 @@ namespace Tovik.Engine;
 
 /// The device used headless and when the machine has no sound: silent, but each voice runs for
 /// its clip's length divided by its pitch on the frame clock (a voice started at frame time T
-/// plays until the frame time reaches T + length / pitch), and every start is kept in `Played`.
+/// plays until the frame time reaches T + length / pitch), and every start is kept in `Played`
+/// unless it was made without a journal.
 public sealed class HeadlessAudioDevice : IAudioDevice
 {
     sealed class Voice
@@ -20,7 +21,13 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     readonly Stack<Voice> _spare = new();
     int _nextId;
 
-    /// Every sound started since the engine was reset, in order.
+    /// `keepsJournal` false makes a device that keeps nothing of a sound once it has ended, for
+    /// a game playing silently for hours (no sound card, or muted): the journal would only grow.
+    public HeadlessAudioDevice(bool keepsJournal = true) => this.keepsJournal = keepsJournal;
+
+    public bool keepsJournal { get; }
+
+    /// Every sound started since the engine was reset, in order (always empty without a journal).
     public List<PlayedSound> Played { get; } = new();
 
     /// The voices still playing or paused, with their current pitch and volume.
@@ -30,7 +37,7 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     public AudioVoice Play(AudioPlayer? player, SoundClip clip, float pitch, float volume, bool loop)
     {
         var start = new PlayedSound(clip, pitch, volume, Time.time, player, loop);
-        Played.Add(start);
+        if (keepsJournal) Played.Add(start);
         var id = ++_nextId;
         var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
         v.start = start;
@@ -74,7 +81,10 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
     public void Stop(AudioVoice voice)
     {
-        if (_voices.Remove(voice.id, out var v)) _spare.Push(v);
+        if (!_voices.Remove(voice.id, out var v)) return;
+        // A spare voice would otherwise hold its player, and with it a scene already left.
+        v.start = default;
+        _spare.Push(v);
     }
 
     public bool IsPlaying(AudioVoice voice) => _voices.TryGetValue(voice.id, out var v) && !v.paused;

@@ -209,4 +209,27 @@ public class AudioPlayerTests
         Assert.Equal(new[] { "play tone 1 1 False", "pitch 1.5", "pause", "resume", "stop" }, device.calls.Distinct());
         Assert.Empty(world.Audio.Played); // the headless device heard nothing
     }
+
+    [Fact]
+    public void A_silent_device_without_a_journal_keeps_the_timing_and_nothing_of_ended_sounds()
+    {
+        using var world = Headless.Start(frameDelta: Frame);
+        var silent = new HeadlessAudioDevice(keepsJournal: false);
+        AudioSystem.Device = silent;
+        var player = Player();
+        player.playOnAwake = false;
+        player.pitch = 2f;
+        for (var tap = 0; tap < 40; tap++)
+        {
+            player.Play();
+            world.Step(frames: 3);
+            Assert.True(player.isPlaying);
+            Assert.Equal(3 * Frame * 2f, player.time, 4);
+            world.Step();
+            Assert.False(player.isPlaying);
+        }
+        Assert.Empty(silent.Played);
+        Assert.Empty(silent.Playing);
+        Assert.Empty(world.Audio.Played);
+    }
 }
