@@ -53,7 +53,7 @@ public static class SvgSafety
                         if (reader.Depth == styleDepth) styleDepth = -1;
                         break;
                     case XmlNodeType.Text or XmlNodeType.CDATA when styleDepth >= 0:
-                        if (StyleRefusal(reader.Value) is { } style) return style;
+                        if (StyleSheetRefusal(reader.Value) is { } style) return style;
                         break;
                     case XmlNodeType.ProcessingInstruction when reader.Name.Equals("xml-stylesheet", StringComparison.OrdinalIgnoreCase):
                         return "it links a style sheet (<?xml-stylesheet?>): art must be self-contained";
@@ -82,13 +82,19 @@ public static class SvgSafety
                 var value = reader.Value;
                 if (reader.LocalName == "href" && ReferenceRefusal(value.Trim()) is { } refused)
                     return $"<{element} {reader.Name}> refers to \"{Shorten(value)}\": {refused}";
-                if (StyleRefusal(value) is { } style) return $"<{element} {reader.Name}>: {style}";
+                var css = reader.LocalName == "style" ? StyleSheetRefusal(value) : StyleRefusal(value);
+                if (css is { } style) return $"<{element} {reader.Name}>: {style}";
             }
             while (reader.MoveToNextAttribute());
             return null;
         }
         finally { reader.MoveToElement(); }
     }
+
+    /// Style sheet text (a `<style>` element, a `style` attribute). A CSS escape can spell a
+    /// function name the search below would not see (`u\72l(`), and our art never needs one.
+    static string? StyleSheetRefusal(string css) =>
+        css.Contains('\\') ? "its style uses a CSS escape (\\): art must be plain" : StyleRefusal(css);
 
     /// CSS in a `<style>` element or an attribute: no imports, and every `url(...)` inside the picture.
     static string? StyleRefusal(string css)

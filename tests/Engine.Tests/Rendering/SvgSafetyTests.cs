@@ -32,6 +32,8 @@ public class SvgSafetyTests
     [InlineData("<style>.a { fill: url(/etc/fonts.svg#g) }</style>", "self-contained")]
     [InlineData("<style><![CDATA[@import 'http://example.com/a.css';]]></style>", "@import")]
     [InlineData("<rect style='@import \"a.css\"'/>", "@import")]
+    [InlineData("<rect style='fill: u\\72l(http://example.com/p.svg#g)'/>", "CSS escape")]
+    [InlineData("<style>.a { fill: \\75rl(/etc/fonts.svg#g) }</style>", "CSS escape")]
     public void Every_reference_out_of_the_picture_refuses_the_whole_file(string body, string reason)
     {
         var refusal = SvgSafety.Refusal(Svg(body));
