@@ -17,8 +17,11 @@ public static class ColliderOverlay
     {
         var drawn = 0;
         var width = MathF.Max(1.5f, view.height / 360f);
-        foreach (var collider in Physics2D.ActiveColliders)
+        // By index: a foreach over the list's interface would allocate its enumerator each frame.
+        var colliders = Physics2D.ActiveColliders;
+        for (var c = 0; c < colliders.Count; c++)
         {
+            var collider = colliders[c];
             Points.Clear();
             bool closed;
             try { closed = collider.GetWorldOutline(Points); }

@@ -15,14 +15,34 @@ public static class NavigationOverlay
     static readonly Raylib_cs.Color PreviewPath = new(255, 255, 255, 235);
     static readonly string[] WalkOnly = { "walk" };
 
+    // Drawn every frame while the overlay is shown: what it looks over is gathered into kept
+    // lists (emptied after, so they hold nothing of a scene left behind), and the hero's path is
+    // planned again only when something it depends on changed.
+    static readonly List<NavGrid> Grids = new();
+    static readonly List<MeshFilter> Meshes = new();
+    static readonly List<GridNavAgent> Agents = new();
+    static readonly List<Tovik.Engine.Transform> Transforms = new();
+    static readonly List<Vector2> Points = new();
+    static readonly PathPreview Preview = new();
+
     public static void Draw(WorldView view, Vector2 pointerPixels)
     {
-        foreach (var grid in Scene.FindObjectsOfType<NavGrid>()) DrawCells(view, grid);
-        foreach (var filter in Scene.FindObjectsOfType<MeshFilter>()) DrawTriangles(view, filter);
+        Scene.FindObjectsOfType(Grids);
+        foreach (var grid in Grids) DrawCells(view, grid);
+        Grids.Clear();
+        Scene.FindObjectsOfType(Meshes);
+        foreach (var filter in Meshes) DrawTriangles(view, filter);
+        Meshes.Clear();
         var line = MathF.Max(2, view.height / 240f);
-        foreach (var agent in Scene.FindObjectsOfType<GridNavAgent>())
+        Scene.FindObjectsOfType(Agents);
+        foreach (var agent in Agents)
             if (agent.path is { Count: > 0 } path)
-                DrawPath(view, path.Select(w => w.value).Prepend(Flat(agent.transform.position)).ToList(), line, AgentPath);
+            {
+                Points.Clear();
+                for (var i = 0; i < path.Count; i++) Points.Add(path[i].value);
+                DrawPath(view, Flat(agent.transform.position), Points, line, AgentPath);
+            }
+        Agents.Clear();
         DrawPreview(view, view.ToWorld(pointerPixels), line);
     }
 
@@ -64,21 +84,41 @@ public static class NavigationOverlay
     // The hero is the object tagged "Player"; he plans with his own agent's areas when he has one.
     static void DrawPreview(WorldView view, Vector2 pointer, float line)
     {
-        var hero = Scene.FindObjectsOfType<Tovik.Engine.Transform>().FirstOrDefault(t => t.CompareTag("Player"));
+        var hero = Hero();
         if (hero is null || NavGrid.MainInstance is not { } grid) return;
         var canGo = hero.GetComponent<GridNavAgent>()?.canGo is { Length: > 0 } own ? own : WalkOnly;
-        var path = PathPreview.Plan(grid, Flat(hero.position), pointer, canGo);
+        var from = Flat(hero.position);
+        var path = Preview.Follow(grid, from, pointer, canGo);
         if (path.Count == 0) return;
-        path.Insert(0, Flat(hero.position));
-        DrawPath(view, path, line, PreviewPath);
+        DrawPath(view, from, path, line, PreviewPath);
         Raylib.DrawCircleV(view.ToPixels(path[^1]), line * 3, PreviewPath);
     }
 
-    static void DrawPath(WorldView view, List<Vector2> points, float line, Raylib_cs.Color colour)
+    static Tovik.Engine.Transform? Hero()
     {
-        for (var i = 0; i + 1 < points.Count; i++)
-            Raylib.DrawLineEx(view.ToPixels(points[i]), view.ToPixels(points[i + 1]), line, colour);
-        foreach (var p in points.Skip(1)) Raylib.DrawCircleV(view.ToPixels(p), line * 1.5f, colour);
+        Scene.FindObjectsOfType(Transforms);
+        Tovik.Engine.Transform? hero = null;
+        foreach (var t in Transforms)
+            if (t.CompareTag("Player"))
+            {
+                hero = t;
+                break;
+            }
+        Transforms.Clear();
+        return hero;
+    }
+
+    // A line from where the walker stands through the waypoints, a dot on each waypoint.
+    static void DrawPath(WorldView view, Vector2 start, List<Vector2> points, float line, Raylib_cs.Color colour)
+    {
+        var from = view.ToPixels(start);
+        foreach (var p in points)
+        {
+            var to = view.ToPixels(p);
+            Raylib.DrawLineEx(from, to, line, colour);
+            from = to;
+        }
+        foreach (var p in points) Raylib.DrawCircleV(view.ToPixels(p), line * 1.5f, colour);
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

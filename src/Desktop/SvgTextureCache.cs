@@ -14,7 +14,8 @@ public sealed class SvgTextureCache : IDisposable
 {
     // Larger rasters are scaled down to this: beyond it textures cost more than they show.
     const int MaximumTextureSide = 4096;
-    // A size of a sprite no longer drawn for this many frames is freed once another size exists.
+    // Art no longer drawn for this many frames is freed once another size of it exists, or once
+    // it has not been drawn since the scene changed.
     const int StaleFrames = 300;
     // Uploading this much art leaves as much garbage (decoded and rasterised pixels, read files)
     // on the large-object heap, which would otherwise stay resident until some later full collection.
@@ -35,6 +36,10 @@ public sealed class SvgTextureCache : IDisposable
     readonly List<Key> _stale = new();
     Texture2D? _placeholder;
     int _frame;
+    // The scene drawn last, and the frame it was first seen in: art not drawn since then belongs
+    // to scenes left behind.
+    Scene? _scene;
+    int _sceneSince;
     long _uploadedSinceReclaim;
 
     public SvgTextureCache(SpriteRasterCache rasters) => _rasters = rasters;
@@ -128,19 +133,29 @@ public sealed class SvgTextureCache : IDisposable
     }
 
     /// Called once a frame after drawing: gives back the memory that loading art used, and frees
-    /// sizes that a resize or zoom left behind.
+    /// sizes that a resize or zoom left behind and the art of scenes left behind.
     public void EndFrame()
     {
+        // Asked of the engine each frame rather than told by its scene event: the engine's reset
+        // forgets its listeners, and the test of a reference costs nothing.
+        if (!ReferenceEquals(Scene.active, _scene))
+        {
+            _scene = Scene.active;
+            _sceneSince = _frame;
+        }
         _frame++;
         if (_uploadedSinceReclaim >= ReclaimAfterBytes) ReclaimLoadingGarbage();
         if (_frame % 60 != 0) return;
-        SweepStaleSizes();
+        SweepStale();
     }
 
-    // A size is stale when it has not been drawn for a while and a newer size of the same art
-    // exists (the window was resized, the camera zoomed). Kept collections: the sweep allocates
-    // nothing once they have grown.
-    void SweepStaleSizes()
+    // A texture is stale when it has not been drawn for a while and either a newer size of the
+    // same art exists (the window was resized, the camera zoomed) or it has not been drawn since
+    // the scene changed: without that, every scene visited kept its art on the GPU for the whole
+    // session. Art hidden for a while within a scene (a prize shown once a round) stays, so
+    // showing it again does not hitch. Kept collections: the sweep allocates nothing once they
+    // have grown.
+    void SweepStale()
     {
         _newestUse.Clear();
         foreach (var (key, entry) in _textures)
@@ -148,7 +163,8 @@ public sealed class SvgTextureCache : IDisposable
                 _newestUse[key.path] = entry.lastUsed;
         _stale.Clear();
         foreach (var (key, entry) in _textures)
-            if (!entry.placeholder && _frame - entry.lastUsed > StaleFrames && _newestUse[key.path] > entry.lastUsed)
+            if (!entry.placeholder && _frame - entry.lastUsed > StaleFrames
+                && (_newestUse[key.path] > entry.lastUsed || entry.lastUsed <= _sceneSince))
                 _stale.Add(key);
         foreach (var key in _stale)
         {

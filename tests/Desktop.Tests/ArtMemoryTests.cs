@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Tovik.Desktop.Tests;
 
 /// What the host keeps of loaded art and fonts once they are on the GPU: no CPU copies of pixels
-/// or glyphs, and no font at all until some text is shown.
+/// or glyphs, no font at all until some text is shown, and no art of scenes left behind.
 [Collection("engine")]
 public sealed class ArtMemoryTests : IDisposable
 {
@@ -14,15 +14,76 @@ public sealed class ArtMemoryTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    static void InHiddenWindow(Action act)
+    static void InHiddenWindow(Action act, int width = 64, int height = 64)
     {
         DisplayFactAttribute.RequireDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "Tovik memory test");
+        Raylib.InitWindow(width, height, "Tovik memory test");
         Assert.True(Raylib.IsWindowReady(), "no window could be opened");
         try { act(); }
-        finally { Raylib.CloseWindow(); }
+        finally
+        {
+            Runtime.Draw = null;
+            Raylib.CloseWindow();
+        }
+    }
+
+    // Each frame the world steps is drawn by the host's renderer and ended as the host ends it.
+    static Headless DrawnSession(FrameRenderer renderer, SvgTextureCache textures)
+    {
+        var world = ShippedContent.Start(seed: 5);
+        Screen.width = 1280;
+        Screen.height = 720;
+        Runtime.Draw = () =>
+        {
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            Raylib.EndDrawing();
+            textures.EndFrame();
+        };
+        return world;
+    }
+
+    [DisplayFact]
+    public void Going_back_and_forth_between_scenes_keeps_only_the_art_of_the_scene_being_played()
+    {
+        // Long enough after a change for what the last scene drew to have been left undrawn for
+        // the cache's delay and swept.
+        const int settle = 450;
+        int beach = 0, both = 0, playground = 0, beachAgain = 0, playgroundAlone = 0;
+        var cache = Path.Combine(_dir, "cache");
+        InHiddenWindow(() =>
+        {
+            using var fonts = new FontLibrary("en");
+            using (var textures = new SvgTextureCache(new SpriteRasterCache(cache)))
+            using (var world = DrawnSession(new FrameRenderer(fonts, textures), textures))
+            {
+                world.LoadScene("Beach");
+                world.Step(frames: settle);
+                beach = textures.count;
+                world.LoadScene("Playground");
+                world.Step(frames: 30);
+                both = textures.count;
+                world.Step(frames: settle - 30);
+                playground = textures.count;
+                world.LoadScene("Beach");
+                world.Step(frames: settle);
+                beachAgain = textures.count;
+                Assert.Empty(world.Errors);
+            }
+            using (var textures = new SvgTextureCache(new SpriteRasterCache(cache)))
+            using (var world = DrawnSession(new FrameRenderer(fonts, textures), textures))
+            {
+                world.LoadScene("Playground");
+                world.Step(frames: settle);
+                playgroundAlone = textures.count;
+            }
+        }, 1280, 720);
+
+        Assert.True(both > playground, $"the beach's art is still held just after leaving it ({both} textures, {playground} later)");
+        Assert.Equal(playgroundAlone, playground);
+        Assert.Equal(beach, beachAgain);
     }
 
     [DisplayFact]

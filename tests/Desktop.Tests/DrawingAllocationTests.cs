@@ -8,7 +8,8 @@ namespace Tovik.Desktop.Tests;
 
 /// The window's drawing of a played frame allocates nothing once warmed up: every shipped scene
 /// played with taps and drags, each frame drawn by the host's renderer into a real (hidden)
-/// window, world and UI; and the F1 overlay's panel of frame times, drawn every frame.
+/// window, world and UI; the F1 overlay's panel of frame times, drawn every frame; and the
+/// overlay's drawing over the world of every shipped scene.
 [Collection("engine")]
 public sealed class DrawingAllocationTests : IDisposable
 {
@@ -21,8 +22,9 @@ public sealed class DrawingAllocationTests : IDisposable
         try { Directory.Delete(_cache, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    [DisplayFact]
-    public void A_drawn_frame_of_every_shipped_scene_allocates_nothing_after_warm_up()
+    // A hidden window with the host's fonts, textures and renderer; each frame the world steps
+    // is drawn and ended as the host does.
+    void InWindow(Action<FontLibrary, SvgTextureCache, FrameRenderer> act)
     {
         DisplayFactAttribute.RequireDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -34,42 +36,14 @@ public sealed class DrawingAllocationTests : IDisposable
             using var fonts = new FontLibrary("en");
             using var textures = new SvgTextureCache(new SpriteRasterCache(_cache));
             var renderer = new FrameRenderer(fonts, textures);
-            var results = new List<string>();
-            foreach (var scene in NamesIn("scenes", ".scene.json"))
+            Runtime.Draw = () =>
             {
-                using var world = ShippedContent.Start(seed: 5);
-                Screen.width = Width;
-                Screen.height = Height;
-                Runtime.Draw = () =>
-                {
-                    Raylib.BeginDrawing();
-                    renderer.Draw();
-                    Raylib.EndDrawing();
-                    textures.EndFrame();
-                };
-                world.LoadScene(scene);
-                world.Step(frames: 150); // past the builders' random delays
-                var play = new ScriptedPlay(world);
-                var allocated = play.AllocatedBySteadyPass();
-                Runtime.Draw = null;
-                AssertNoErrors(world, $"scene {scene}");
-                if (allocated != 0) results.Add($"{scene}: {allocated} bytes over {play.frames} drawn frames");
-            }
-
-            var panel = renderer.overlay;
-            panel.visible = true;
-            long panelBytes = 0;
-            for (var frame = 0; frame < 120; frame++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
-                panel.Record(1 / 60f + frame * 1e-4f, 0.002f);
-                panel.Draw(fonts.Default, Width, Height);
+                renderer.Draw();
                 Raylib.EndDrawing();
-                if (frame >= 60) panelBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-            if (panelBytes != 0) results.Add($"the overlay's panel: {panelBytes} bytes over 60 drawn frames");
-            Assert.True(results.Count == 0, string.Join("\n", results));
+                textures.EndFrame();
+            };
+            act(fonts, textures, renderer);
         }
         finally
         {
@@ -77,4 +51,65 @@ public sealed class DrawingAllocationTests : IDisposable
             Raylib.CloseWindow();
         }
     }
+
+    static Headless Open(string scene)
+    {
+        var world = ShippedContent.Start(seed: 5);
+        Screen.width = Width;
+        Screen.height = Height;
+        world.LoadScene(scene);
+        return world;
+    }
+
+    [DisplayFact]
+    public void A_drawn_frame_of_every_shipped_scene_allocates_nothing_after_warm_up() => InWindow((fonts, textures, renderer) =>
+    {
+        var results = new List<string>();
+        foreach (var scene in NamesIn("scenes", ".scene.json"))
+        {
+            using var world = Open(scene);
+            world.Step(frames: 150); // past the builders' random delays
+            var play = new ScriptedPlay(world);
+            var allocated = play.AllocatedBySteadyPass();
+            AssertNoErrors(world, $"scene {scene}");
+            if (allocated != 0) results.Add($"{scene}: {allocated} bytes over {play.frames} drawn frames");
+        }
+
+        var panel = renderer.overlay;
+        panel.visible = true;
+        long panelBytes = 0;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            panel.Record(1 / 60f + frame * 1e-4f, 0.002f);
+            panel.Draw(fonts.Default, Width, Height);
+            Raylib.EndDrawing();
+            if (frame >= 60) panelBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        if (panelBytes != 0) results.Add($"the overlay's panel: {panelBytes} bytes over 60 drawn frames");
+        Assert.True(results.Count == 0, string.Join("\n", results));
+    });
+
+    // The overlay's world part (units, grids, meshes, paths, colliders and the hero's path to the
+    // pointer) over each scene as it stands once built, nobody touching it: the pointer and the
+    // hero stay where they are.
+    [DisplayFact]
+    public void A_drawn_frame_with_the_debug_overlay_shown_allocates_nothing_after_warm_up() => InWindow((_, _, renderer) =>
+    {
+        renderer.overlay.visible = true;
+        var results = new List<string>();
+        foreach (var scene in NamesIn("scenes", ".scene.json"))
+        {
+            using var world = Open(scene);
+            world.Step(frames: 150);
+            world.Audio.Played.Clear();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(frames: 120);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            AssertNoErrors(world, $"scene {scene}");
+            if (allocated != 0) results.Add($"{scene}: {allocated} bytes over 120 drawn frames");
+        }
+        Assert.True(results.Count == 0, string.Join("\n", results));
+    });
 }

@@ -31,4 +31,37 @@ public class PathPreviewTests
 
         Assert.Empty(PathPreview.Plan(null, from, Vector2.Zero, new[] { "walk" }));
     }
+
+    // The overlay keeps its path from frame to frame: it must still be the path a fresh plan
+    // gives once the ground under it changes (a bridge painted in, a cell closed) or the pointer
+    // moves to another cell, and none once the grid is gone.
+    [Fact]
+    public void The_kept_path_follows_the_pointer_and_the_ground()
+    {
+        using var world = ShippedContent.Start(seed: 1);
+        world.LoadScene("Beach");
+        var grid = NavGrid.MainInstance!;
+        var tovik = SceneObject.Find("Island/Tovik")!.transform.position;
+        var from = new Vector2(tovik.X, tovik.Y);
+        var walk = new[] { "walk" };
+        var preview = new PathPreview();
+        var goal = new Vector2(-4.6f, -2.8f);
+
+        var first = preview.Follow(grid, from, goal, walk).ToList();
+        Assert.Equal(PathPreview.Plan(grid, from, goal, walk), first);
+        Assert.Equal(first, preview.Follow(grid, from, goal + new Vector2(-0.3f, 0.2f), walk));
+
+        // Close a cell the path crosses: the kept path goes round it.
+        var crossed = first[first.Count / 2];
+        var origin = new Vector2(grid.transform.position.X, grid.transform.position.Y);
+        var cell = crossed - origin - new Vector2(0.5f);
+        grid.SetNewArea(grid.CoordonateToID((int)cell.X, (int)cell.Y), "nowhere");
+        var round = preview.Follow(grid, from, goal, walk);
+        Assert.DoesNotContain(crossed, round);
+        Assert.Equal(PathPreview.Plan(grid, from, goal, walk), round);
+
+        var elsewhere = new Vector2(2.5f, -3.5f);
+        Assert.Equal(PathPreview.Plan(grid, from, elsewhere, walk), preview.Follow(grid, from, elsewhere, walk));
+        Assert.Empty(preview.Follow(null, from, elsewhere, walk));
+    }
 }

@@ -83,10 +83,24 @@ public sealed class Scene
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var s in Loaded)
-            foreach (var r in s._roots.ToArray())
-                list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        FindObjectsOfType(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// As the other `FindObjectsOfType`, into a list the caller keeps (cleared first), so frame
+    /// code (a debug view looking over the whole world) can ask without allocating. Returns how
+    /// many there are.
+    public static int FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        // Collecting runs no game code, so the roots cannot change under the walk: no copy.
+        foreach (var s in Loaded)
+        {
+            var roots = s._roots.Ordered;
+            for (var i = 0; i < roots.Count; i++) roots[i].CollectInChildren(results, includeInactive);
+        }
+        return results.Count;
     }
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class

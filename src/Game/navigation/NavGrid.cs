@@ -67,11 +67,21 @@ public class NavGrid : Behaviour
         get
         {
             if (_instance.IsPresent()) return _instance;
-            foreach (var grid in Scene.FindObjectsOfType<NavGrid>())
+            // A level without a main grid is looked over on every call (the F1 overlay asks each
+            // frame): into a kept list, emptied again so it holds no grid of a closed level.
+            Scene.FindObjectsOfType(Found);
+            foreach (var grid in Found)
                 if (grid.isMain) _instance = grid;
+            Found.Clear();
             return _instance;
         }
     }
+
+    static readonly List<NavGrid> Found = new();
+
+    /// Goes up whenever the cells may have changed (loaded from code, a new picture read, a cell
+    /// painted), so what is worked out from them and kept (the F1 overlay's path) is worked out again.
+    public int version { get; private set; }
 
     public float squareSize { get { Prepare(); return _squareSize; } }
     public int height { get { Prepare(); return _height; } }
@@ -87,6 +97,7 @@ public class NavGrid : Behaviour
         rows = null;
         _pictureRead = null;
         _checked = false;
+        version++;
     }
 
     protected override void Awake() => Prepare();
@@ -125,6 +136,7 @@ public class NavGrid : Behaviour
         Prepare();
         if (map is null || id < 0 || id >= map.Length) return;
         map[id] = (short)(walkableAreas.FindIndex(a => a.name == area) + 1);
+        version++;
     }
 
     short AreaAt(int id)
@@ -147,6 +159,7 @@ public class NavGrid : Behaviour
             if (map is not null) Log.Error($"NavGrid {Where}: both \"map\" and \"rows\" are given; the rows are used");
             map = cells;
             _squareSize = 1;
+            version++;
         }
         if (_checked) return;
         _checked = true;

@@ -138,4 +138,32 @@ public class CloneAndMessageTests
         Assert.Empty(Scene.FindObjectsOfType<Holder>());
         Assert.Same(h, deep.GetComponentInParent<Holder>());
     }
+
+    [Fact]
+    public void Finding_every_component_of_a_type_into_a_kept_list()
+    {
+        using var world = Headless.Start();
+        var first = new SceneObject("First").AddComponent<Holder>();
+        var gone = new SceneObject("Gone").AddComponent<Holder>();
+        var second = new SceneObject("Second");
+        var inner = new SceneObject("Inner");
+        inner.transform.SetParent(second.transform);
+        var nested = inner.AddComponent<Holder>();
+        var kept = new SceneObject("Kept");
+        Scene.KeepAcrossLoads(kept);
+        var survivor = kept.AddComponent<Holder>();
+        SceneObject.Destroy(gone.sceneObject);
+        world.Step();
+
+        // What an earlier ask left in the list goes; the destroyed root's hole is passed over.
+        var found = new List<Holder> { gone };
+        Assert.Equal(3, Scene.FindObjectsOfType(found));
+        Assert.Equal(new[] { first, nested, survivor }, found);
+        Assert.Equal(found, Scene.FindObjectsOfType<Holder>());
+        inner.SetActive(false);
+        Scene.FindObjectsOfType(found);
+        Assert.Equal(new[] { first, survivor }, found);
+        Scene.FindObjectsOfType(found, includeInactive: true);
+        Assert.Equal(new[] { first, nested, survivor }, found);
+    }
 }

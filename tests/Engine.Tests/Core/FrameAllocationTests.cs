@@ -44,6 +44,7 @@ public class FrameAllocationTests
         "an animation event nobody hears",
         "a looping sound",
         "a point query into a kept list",
+        "every component of a type into a kept list",
         "the draw lists and the pointer over the UI",
     };
 
@@ -85,6 +86,17 @@ public class FrameAllocationTests
                 host.sceneObject.AddComponent<BoxCollider2D>();
                 host.sceneObject.AddComponent<SpriteRenderer>().sprite = Sprite.Create("dot");
                 return () => Physics2D.RaycastAll(Vector2.Zero, Vector2.Zero, results);
+            case "every component of a type into a kept list":
+                var found = new List<SpriteRenderer>();
+                for (var i = 0; i < 10; i++)
+                {
+                    var parent = new SceneObject("Parent" + i);
+                    var child = new SceneObject("Child" + i);
+                    child.transform.SetParent(parent.transform);
+                    child.AddComponent<SpriteRenderer>().sprite = Sprite.Create("dot");
+                }
+                Scene.KeepAcrossLoads(new SceneObject("Kept").AddComponent<SpriteRenderer>().sceneObject);
+                return () => Scene.FindObjectsOfType(found);
             default:
                 for (var i = 0; i < 20; i++)
                     new SceneObject("Thing" + i).AddComponent<SpriteRenderer>().sprite = Sprite.Create("dot");
