@@ -10,9 +10,10 @@ namespace Tovik.Navigation;
 /// Both searches step to the eight neighbours of a cell (or along a node's connections) with the
 /// straight-line distance as the cost and the straight-line distance to the goal as the estimate.
 /// The open list is ordered by (estimate, order of insertion), so among equal estimates the entry
-/// added first is expanded first and a path follows the neighbour order. A cell can sit in the
-/// open list several times; an entry whose cell has been expanded since it was last improved
-/// would expand it again with the same cost, which changes nothing, so it is passed over.
+/// added first is expanded first and a path follows the neighbour order. An improved cell takes
+/// its new estimate and a new place in that order, as if appended again; the entry it leaves
+/// behind could only come out after its cell was expanded at the improved cost, which changes
+/// nothing, so it is not kept (unless its estimate rounds to the same number, see `OpenHeap`).
 /// A goal that cannot be reached still gives a path: to the reached cell nearest the goal in a
 /// straight line (among equals, the one reached first), so a tap on the sea brings the hero to
 /// the shore. The result runs from the start to the goal, each entry with its cost from the start,

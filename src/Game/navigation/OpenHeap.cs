@@ -7,6 +7,13 @@ namespace Tovik.Navigation;
 /// append-only list would give. Estimates are costs and distances, never negative, so their bit
 /// patterns sort like their values and one 64-bit key holds (estimate, insertion number).
 ///
+/// A slot has one entry of its own, whose place the heap keeps track of: improving the slot
+/// lowers that entry's key in place rather than adding another. An append-only list would keep
+/// the old entry too, but with a larger estimate it only ever comes out after the new one and
+/// finds its slot already expanded. With an equal estimate (the sum rounds the same) the old entry
+/// comes out first and the new one still matters if the slot is improved again meanwhile, so
+/// then the new one goes in beside it, as a spare entry the heap does not track.
+///
 /// The smallest entry pushed since the last pop waits in front of the heap: walking down a
 /// corridor pushes one cell and pops it straight back, and then the heap is not touched at all.
 sealed class OpenHeap
@@ -14,63 +21,119 @@ sealed class OpenHeap
     struct Entry
     {
         public ulong key;
+        /// The slot; its complement for a spare entry.
         public int slot;
     }
+
+    const int None = -1, InFront = -2;
 
     Entry[] _heap = new Entry[256];
     int _count;
     uint _inserted;
     Entry _front;
     bool _hasFront;
+    /// Where each slot's own entry is: its heap index, `InFront`, or `None` once it has come out.
+    /// Read only for slots reached in the current search.
+    int[] _at = Array.Empty<int>();
 
     public int Count => _count + (_hasFront ? 1 : 0);
 
-    public void Clear()
+    public void Clear(int size)
     {
+        if (_at.Length < size) _at = new int[Math.Max(size, _at.Length * 2)];
         _count = 0;
         _inserted = 0;
         _hasFront = false;
     }
 
+    /// Adds the first entry of a slot, or a new one after its own has come out.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Push(float estimate, int slot)
+    public void Push(float estimate, int slot) => Add(new Entry { key = Key(estimate), slot = slot });
+
+    /// Gives a slot that has been reached in this search a new estimate, no larger than before,
+    /// taking a new insertion number as an appended entry would.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Improve(float estimate, int slot)
     {
-        var entry = new Entry { key = ((ulong)BitConverter.SingleToUInt32Bits(estimate) << 32) | _inserted++, slot = slot };
-        if (!_hasFront)
+        var at = _at[slot];
+        var key = Key(estimate);
+        if (at == None)
         {
-            _front = entry;
-            _hasFront = true;
+            Add(new Entry { key = key, slot = slot });
             return;
         }
-        if (entry.key < _front.key) (entry, _front) = (_front, entry);
-        Insert(entry);
+        ref var own = ref at == InFront ? ref _front : ref _heap[at];
+        if ((key ^ own.key) >> 32 == 0)
+        {
+            Add(new Entry { key = key, slot = ~slot });
+            return;
+        }
+        own.key = key;
+        if (at != InFront) SiftUp(at, own);
     }
 
     /// Removes the first entry; the list must not be empty.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Pop()
     {
+        int slot;
         if (_hasFront && (_count == 0 || _front.key < _heap[0].key))
         {
             _hasFront = false;
-            return _front.slot;
+            slot = _front.slot;
         }
-        return RemoveTop();
+        else slot = RemoveTop();
+        if (slot < 0) return ~slot;
+        _at[slot] = None;
+        return slot;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    ulong Key(float estimate) => ((ulong)BitConverter.SingleToUInt32Bits(estimate) << 32) | _inserted++;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Add(Entry entry)
+    {
+        if (!_hasFront)
+        {
+            Place(entry, InFront);
+            _front = entry;
+            _hasFront = true;
+            return;
+        }
+        if (entry.key < _front.key)
+        {
+            Place(entry, InFront);
+            (entry, _front) = (_front, entry);
+        }
+        Insert(entry);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Place(Entry entry, int at)
+    {
+        if (entry.slot >= 0) _at[entry.slot] = at;
     }
 
     void Insert(Entry entry)
     {
         if (_count == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
+        SiftUp(_count++, entry);
+    }
+
+    void SiftUp(int i, Entry entry)
+    {
         var heap = _heap;
-        var i = _count++;
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
             if (heap[parent].key <= entry.key) break;
             heap[i] = heap[parent];
+            Place(heap[i], i);
             i = parent;
         }
         heap[i] = entry;
+        Place(entry, i);
     }
 
     int RemoveTop()
@@ -87,15 +150,18 @@ sealed class OpenHeap
             child += heap[child + 1].key < heap[child].key ? 1 : 0;
             if (heap[child].key >= last.key) break;
             heap[i] = heap[child];
+            Place(heap[i], i);
             i = child;
             child = 2 * i + 1;
         }
         if (child + 1 == count && heap[child].key < last.key)
         {
             heap[i] = heap[child];
+            Place(heap[i], i);
             i = child;
         }
         heap[i] = last;
+        Place(last, i);
         return top;
     }
 }

@@ -43,7 +43,7 @@ sealed class SearchWorkspace
             stamp = 1;
         }
         expandedCount = 0;
-        open.Clear();
+        open.Clear(size);
     }
 
     /// Puts the start in the node table and the open list.
@@ -83,18 +83,20 @@ sealed class SearchWorkspace
     public static void Enter(ref Slot slot, OpenHeap open, int stamp, int n, int from, float g, float h,
         ref int nearest, ref float nearestDistance)
     {
-        if (slot.reached != stamp)
-        {
-            slot.reached = stamp;
-            if (h < nearestDistance)
-            {
-                nearest = n;
-                nearestDistance = h;
-            }
-        }
         slot.cost = g;
         slot.from = from;
         slot.expanded = 0;
+        if (slot.reached == stamp)
+        {
+            open.Improve(g + h, n);
+            return;
+        }
+        slot.reached = stamp;
+        if (h < nearestDistance)
+        {
+            nearest = n;
+            nearestDistance = h;
+        }
         open.Push(g + h, n);
     }
 
