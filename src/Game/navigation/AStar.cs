@@ -38,14 +38,15 @@ public class AStar
         if (width <= 0 || cells is null) return new List<WeightValue<int>> { new(start, 0, null) };
         // Rows the map holds no cells for are outside the grid.
         var rows = Math.Max(0, Math.Min(map.height, cells.Length / width));
-        var outside = width * rows;
+        var outside = (width + 2) * (rows + 2);
 
         var ws = SearchWorkspace.Current;
-        ws.Begin(outside + 1);
         var passable = PassableValues(ws, map.walkableAreas, canGo, out var valueCount);
+        var bordered = ws.BorderedGrid(map, cells, width, rows, passable, valueCount);
+        ws.Begin(outside + 1);
         float goalX = end % width, goalY = end / width;
-        var last = GridSearch.Run(ws, cells, width, rows, passable, valueCount, start, end, goalX, goalY, maxDist);
-        return GridPath(ws, last, start, outside);
+        var last = GridSearch.Run(ws, bordered, width, rows, start, end, goalX, goalY, maxDist);
+        return GridPath(ws, last, start, outside, width);
     }
 
     /// Path between two nodes of a graph along the connections whose area is named in `canGo`.
@@ -118,14 +119,15 @@ public class AStar
 
     // Paths are written back to front straight into the list: the search tree links each cell to
     // the one before it.
-    static List<WeightValue<int>> GridPath(SearchWorkspace ws, int slot, int start, int outside)
+    static List<WeightValue<int>> GridPath(SearchWorkspace ws, int slot, int start, int outside, int width)
     {
+        var stride = width + 2;
         var table = ws.slots;
         var path = new List<WeightValue<int>>();
         CollectionsMarshal.SetCount(path, PathLength(table, slot));
         var entries = CollectionsMarshal.AsSpan(path);
         for (int s = slot, i = entries.Length - 1; s != -1; s = table[s].from, i--)
-            entries[i] = new WeightValue<int>(s == outside ? start : s, table[s].cost, null);
+            entries[i] = new WeightValue<int>(s == outside ? start : s % stride - 1 + (s / stride - 1) * width, table[s].cost, null);
         return path;
     }
 

@@ -19,6 +19,8 @@ namespace Tovik.Navigation;
 ///   '.' and ' ' are ground of no area. The picture becomes `map` when the grid is first used,
 ///   with the width of the longest row and `_squareSize` 1. A legend area that `walkableAreas`
 ///   does not list yet is added to it, so a picture needs no area list of its own.
+/// Cells change through `Load` and `SetNewArea`, which count the change in `version`: searches keep
+/// their own copy of a grid and make it again only then.
 /// A grid whose data does not hold together (rows of different lengths, characters missing from
 /// the legend, a map of the wrong size) says so in the log once and reads the faulty cells as no
 /// area: characters cannot stand there, and the rest of the level still works.

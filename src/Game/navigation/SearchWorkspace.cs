@@ -105,4 +105,49 @@ sealed class SearchWorkspace
         if (_passable.Length < size) _passable = new bool[Math.Max(size, _passable.Length * 2)];
         return _passable;
     }
+
+    /// A grid's cells as the search walks them, for agents that may stand on the values marked in
+    /// `passable`: see `GridSearch`. Copies are kept for the last few grids and area lists asked
+    /// for (a level's agents differ in where they may go) and made again when the grid changes.
+    public byte[] BorderedGrid(NavGrid grid, short[] map, int width, int rows, bool[] passable, int valueCount)
+    {
+        foreach (var known in _grids)
+            if (known.Holds(grid, map, width, rows, passable, valueCount)) return known.cells;
+        var copy = _grids[_nextGrid];
+        _nextGrid = (_nextGrid + 1) % _grids.Length;
+        copy.Make(grid, map, width, rows, passable, valueCount);
+        return copy.cells;
+    }
+
+    readonly BorderedCopy[] _grids = { new(), new(), new(), new() };
+    int _nextGrid;
+
+    sealed class BorderedCopy
+    {
+        public byte[] cells = Array.Empty<byte>();
+        NavGrid? _grid;
+        short[]? _map;
+        int _version, _width, _rows;
+        bool[] _passable = Array.Empty<bool>();
+
+        public bool Holds(NavGrid grid, short[] map, int width, int rows, bool[] passable, int valueCount) =>
+            ReferenceEquals(grid, _grid) && ReferenceEquals(map, _map) && grid.version == _version && width == _width && rows == _rows &&
+            passable.AsSpan(0, valueCount).SequenceEqual(_passable);
+
+        public void Make(NavGrid grid, short[] map, int width, int rows, bool[] passable, int valueCount)
+        {
+            (_grid, _map, _version, _width, _rows) = (grid, map, grid.version, width, rows);
+            _passable = passable.AsSpan(0, valueCount).ToArray();
+            var stride = width + 2;
+            var size = stride * (rows + 2);
+            if (cells.Length < size) cells = new byte[size];
+            else Array.Clear(cells);
+            for (var y = 0; y < rows; y++)
+                for (var x = 0; x < width; x++)
+                {
+                    int value = map[x + y * width];
+                    cells[GridSearch.Slot(x, y, width)] = (uint)value < (uint)valueCount && passable[value] ? (byte)1 : (byte)0;
+                }
+        }
+    }
 }

@@ -52,6 +52,23 @@ public class AStarTests
     }
 
     [Fact]
+    public void A_search_sees_the_grid_and_the_areas_it_is_asked_about_now()
+    {
+        using var world = Headless.Start();
+        var grid = Draw("###", "#~#", "###");
+        var other = Draw("###", "###", "###");
+        Assert.Equal(new[] { 1, 3, 7 }, Cells(AStar.Process(grid, Walk, 1, 7, 0)));
+        Assert.Equal(new[] { 1, 4, 7 }, Cells(AStar.Process(grid, new[] { "walk", "sea" }, 1, 7, 0)));
+        Assert.Equal(new[] { 1, 4, 7 }, Cells(AStar.Process(other, Walk, 1, 7, 0)));
+        grid.SetNewArea(3, "sea");
+        Assert.Equal(new[] { 1, 5, 7 }, Cells(AStar.Process(grid, Walk, 1, 7, 0)));
+        grid.SetNewArea(4, "walk");
+        Assert.Equal(new[] { 1, 4, 7 }, Cells(AStar.Process(grid, Walk, 1, 7, 0)));
+        grid.Load(3, 1, new short[] { 1, 0, 1 });
+        Assert.Equal(new[] { 0 }, Cells(AStar.Process(grid, Walk, 0, 2, 0)));
+    }
+
+    [Fact]
     public void Only_listed_areas_are_crossed_and_unknown_cell_values_never()
     {
         using var world = Headless.Start();
@@ -60,7 +77,9 @@ public class AStarTests
         Assert.Equal(new[] { 0, 1, 2, 3 }, Cells(AStar.Process(grid, new[] { "walk", "sea", "sand" }, 0, 3, 0)));
         Assert.Equal(new[] { 0 }, Cells(AStar.Process(grid, null, 0, 3, 0)));
 
+        // Cells written straight into the map count once the grid is loaded with them.
         grid.map![1] = 9;
+        grid.Load(grid.width, grid.height, grid.map);
         Assert.Equal(new[] { 0 }, Cells(AStar.Process(grid, new[] { "walk", "sea", "sand" }, 0, 3, 0)));
     }
 
