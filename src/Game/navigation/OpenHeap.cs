@@ -32,15 +32,15 @@ sealed class OpenHeap
     uint _inserted;
     Entry _front;
     bool _hasFront;
-    /// Where each slot's own entry is: its heap index, `InFront`, or `None` once it has come out.
-    /// Read only for slots reached in the current search.
-    int[] _at = Array.Empty<int>();
+    /// The node table, whose slots say where their own entries are: a heap index, `InFront`, or
+    /// `None` once it has come out; read only for slots reached in the current search.
+    SearchWorkspace.Slot[] _slots = Array.Empty<SearchWorkspace.Slot>();
 
     public int Count => _count + (_hasFront ? 1 : 0);
 
-    public void Clear(int size)
+    public void Clear(SearchWorkspace.Slot[] slots)
     {
-        if (_at.Length < size) _at = new int[Math.Max(size, _at.Length * 2)];
+        _slots = slots;
         _count = 0;
         _inserted = 0;
         _hasFront = false;
@@ -55,7 +55,7 @@ sealed class OpenHeap
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Improve(float estimate, int slot)
     {
-        var at = _at[slot];
+        var at = _slots[slot].at;
         var key = Key(estimate);
         if (at == None)
         {
@@ -84,7 +84,7 @@ sealed class OpenHeap
         }
         else slot = RemoveTop();
         if (slot < 0) return ~slot;
-        _at[slot] = None;
+        _slots[slot].at = None;
         return slot;
     }
 
@@ -112,7 +112,7 @@ sealed class OpenHeap
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Place(Entry entry, int at)
     {
-        if (entry.slot >= 0) _at[entry.slot] = at;
+        if (entry.slot >= 0) _slots[entry.slot].at = at;
     }
 
     void Insert(Entry entry)

@@ -4,19 +4,22 @@ namespace Tovik.Navigation;
 
 /// The node table and open list of a search, kept from one search to the next so planning a path
 /// allocates only its result. A slot is a cell id (or node index); an entry belongs to the current
-/// search when its stamp is the current one, so nothing needs clearing between searches.
+/// search when its mark is the current stamp or one past it, so nothing needs clearing between
+/// searches. Stamps go up by two: one mark for reached, the next for reached and expanded.
 sealed class SearchWorkspace
 {
-    /// One slot of the node table, kept together so a visit touches one place in memory.
+    /// One slot of the node table, kept together (with its place in the open list) in 16 bytes,
+    /// so a visit touches one place in memory.
     public struct Slot
     {
         public float cost;
         /// Slot this one was reached from on its best way so far; −1 at the start.
         public int from;
-        /// Equals the search's stamp when the slot is in the node table.
-        public int reached;
-        /// Equals the search's stamp when the slot has been expanded with the cost it holds now.
-        public int expanded;
+        /// The search's stamp when the slot is in the node table; one more when it has also been
+        /// expanded with the cost it holds now; less when it belongs to an earlier search.
+        public int mark;
+        /// Where the slot's own entry is in the open list: see `OpenHeap`.
+        public int at;
     }
 
     [ThreadStatic] static SearchWorkspace? _current;
@@ -37,19 +40,20 @@ sealed class SearchWorkspace
             slots = new Slot[grown];
             stamp = 0;
         }
-        if (++stamp == int.MaxValue)
+        stamp += 2;
+        if (stamp >= int.MaxValue - 2)
         {
             Array.Clear(slots);
-            stamp = 1;
+            stamp = 2;
         }
         expandedCount = 0;
-        open.Clear(size);
+        open.Clear(slots);
     }
 
     /// Puts the start in the node table and the open list.
     public void Seed(int slot)
     {
-        slots[slot] = new Slot { cost = 0, from = -1, reached = stamp };
+        slots[slot] = new Slot { cost = 0, from = -1, mark = stamp };
         open.Push(0, slot);
     }
 
@@ -64,8 +68,8 @@ sealed class SearchWorkspace
             var k = open.Pop();
             if (k == goal) return k;
             ref var slot = ref slots[k];
-            if (slot.expanded == stamp) continue;
-            slot.expanded = stamp;
+            if (slot.mark != stamp) continue;
+            slot.mark = stamp + 1;
             expandedCount++;
             return k;
         }
@@ -74,7 +78,7 @@ sealed class SearchWorkspace
 
     /// Whether a slot reached at cost `g` would be improved (or is reached for the first time).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool Improves(ref Slot slot, int stamp, float g) => slot.reached != stamp || g < slot.cost;
+    public static bool Improves(ref Slot slot, int stamp, float g) => slot.mark < stamp || g < slot.cost;
 
     /// Enters slot `n`, reached from `from` at cost `g` with estimate `h` to the goal, in the table
     /// and the open list. The slot reached nearest the goal is kept on the way: the first reached
@@ -83,15 +87,15 @@ sealed class SearchWorkspace
     public static void Enter(ref Slot slot, OpenHeap open, int stamp, int n, int from, float g, float h,
         ref int nearest, ref float nearestDistance)
     {
+        var known = slot.mark >= stamp;
         slot.cost = g;
         slot.from = from;
-        slot.expanded = 0;
-        if (slot.reached == stamp)
+        slot.mark = stamp;
+        if (known)
         {
             open.Improve(g + h, n);
             return;
         }
-        slot.reached = stamp;
         if (h < nearestDistance)
         {
             nearest = n;
