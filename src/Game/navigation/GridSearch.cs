@@ -40,8 +40,6 @@ static class GridSearch
         var startSlot = onGrid ? Slot(start % width, start / width, width) : outside;
         var endSlot = (uint)end < (uint)(width * rows) ? Slot(end % width, end / width, width) : end == start ? startSlot : -1;
         var bounded = maxDist != 0;
-        Span<int> step = stackalloc int[8];
-        for (var i = 0; i < 8; i++) step[i] = Dx[i] + Dy[i] * stride;
         // The estimate's distance is the straight line to the goal, and cells enter the table in
         // the order the fallback walks them: the nearest is kept on the way.
         var nearest = startSlot;
@@ -67,25 +65,30 @@ static class GridSearch
                 {
                     int nx = ox + Dx[i], ny = oy + Dy[i];
                     if ((uint)nx >= (uint)width || (uint)ny >= (uint)rows || passable[Slot(nx, ny, width)] == 0) continue;
-                    Visit(table, open, stamp, passable, Slot(nx, ny, width), nx, ny, k, costK + (Diagonals[i] ? Diagonal : 1f),
+                    Visit(table, open, stamp, Slot(nx, ny, width), nx, ny, k, costK + (Diagonals[i] ? Diagonal : 1f),
                         bounded, maxDist, goalX, goalY, ref nearest, ref nearestDistance);
                 }
                 continue;
             }
             int cx = k % stride - 1, cy = k / stride - 1;
-            for (var i = 0; i < 8; i++)
-            {
-                var n = k + step[i];
-                if (passable[n] == 0) continue;
-                Visit(table, open, stamp, passable, n, cx + Dx[i], cy + Dy[i], k, costK + (Diagonals[i] ? Diagonal : 1f),
-                    bounded, maxDist, goalX, goalY, ref nearest, ref nearestDistance);
-            }
+            // The eight neighbours written out in their order, each step's cost added once.
+            float diagonal = costK + Diagonal, straight = costK + 1f;
+            var below = k - stride;
+            var above = k + stride;
+            if (passable[below - 1] != 0) Visit(table, open, stamp, below - 1, cx - 1, cy - 1, k, diagonal, bounded, maxDist, goalX, goalY, ref nearest, ref nearestDistance);
+            if (passable[below] != 0) Visit(table, open, stamp, below, cx, cy - 1, k, straight, bounded, maxDist, goalX, goalY, ref nearest, ref nearestDistance);
+            if (passable[below + 1] != 0) Visit(table, open, stamp, below + 1, cx + 1, cy - 1, k, diagonal, bounded, maxDist, goalX, goalY, ref nearest, ref nearestDistance);
+            if (passable[k - 1] != 0) Visit(table, open, stamp, k - 1, cx - 1, cy, k, straight, bounded, maxDist, goalX, goalY, ref nearest, ref nearestDistance);
+            if (passable[k + 1] != 0) Visit(table, open, stamp, k + 1, cx + 1, cy, k, straight, bounded, maxDist, goalX, goalY, ref nearest, ref nearestDistance);
+            if (passable[above - 1] != 0) Visit(table, open, stamp, above - 1, cx - 1, cy + 1, k, diagonal, bounded, maxDist, goalX, goalY, ref nearest, ref nearestDistance);
+            if (passable[above] != 0) Visit(table, open, stamp, above, cx, cy + 1, k, straight, bounded, maxDist, goalX, goalY, ref nearest, ref nearestDistance);
+            if (passable[above + 1] != 0) Visit(table, open, stamp, above + 1, cx + 1, cy + 1, k, diagonal, bounded, maxDist, goalX, goalY, ref nearest, ref nearestDistance);
         }
         return nearest;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void Visit(SearchWorkspace.Slot[] table, OpenHeap open, int stamp, byte[] passable, int n, int nx, int ny, int from, float g,
+    static void Visit(SearchWorkspace.Slot[] table, OpenHeap open, int stamp, int n, int nx, int ny, int from, float g,
         bool bounded, float maxDist, float goalX, float goalY, ref int nearest, ref float nearestDistance)
     {
         if (bounded && !(g < maxDist)) return;
