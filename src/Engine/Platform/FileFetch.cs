@@ -8,12 +8,9 @@ internal static class FileFetch
         try
         {
             // Only a regular file: a pipe would hold the worker for ever, a device never ends.
-            switch (FileKinds.OfTarget(path))
-            {
-                case FileKinds.Kind.Missing: return WebResult.Failed($"file not found: \"{path}\"");
-                case FileKinds.Kind.Directory: return WebResult.Failed($"cannot read \"{path}\": it is a folder");
-                case FileKinds.Kind.Other: return WebResult.Failed($"cannot read \"{path}\": it is not a regular file (a device, a pipe or a socket)");
-            }
+            // The size is judged below, as a download's is.
+            if (FileKinds.OfTarget(path) == FileKinds.Kind.Missing) return WebResult.Failed($"file not found: \"{path}\"");
+            if (FileKinds.ReadRefusal(path, long.MaxValue) is { } refusal) return WebResult.Failed($"cannot read \"{path}\": {refusal}");
             await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
             long? length = stream.CanSeek ? stream.Length : null;
             if (length > maxBytes) return WebResult.TooLarge(maxBytes);
