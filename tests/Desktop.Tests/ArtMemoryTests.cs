@@ -14,20 +14,8 @@ public sealed class ArtMemoryTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    static void InHiddenWindow(Action act, int width = 64, int height = 64)
-    {
-        DisplayFactAttribute.RequireDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(width, height, "Tovik memory test");
-        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
-        try { act(); }
-        finally
-        {
-            Runtime.Draw = null;
-            Raylib.CloseWindow();
-        }
-    }
+    static void InHiddenWindow(Action act, int width = 64, int height = 64) =>
+        HiddenWindow.Run(width, height, "Tovik memory test", act);
 
     // Each frame the world steps is drawn by the host's renderer and ended as the host ends it.
     static Headless DrawnSession(FrameRenderer renderer, SvgTextureCache textures)

@@ -24,14 +24,8 @@ public sealed class DrawingAllocationTests : IDisposable
 
     // A hidden window with the host's fonts, textures and renderer; each frame the world steps
     // is drawn and ended as the host does.
-    void InWindow(Action<FontLibrary, SvgTextureCache, FrameRenderer> act)
-    {
-        DisplayFactAttribute.RequireDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "Tovik allocation test");
-        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
-        try
+    void InWindow(Action<FontLibrary, SvgTextureCache, FrameRenderer> act) =>
+        HiddenWindow.Run(Width, Height, "Tovik allocation test", () =>
         {
             using var fonts = new FontLibrary("en");
             using var textures = new SvgTextureCache(new SpriteRasterCache(_cache));
@@ -44,13 +38,7 @@ public sealed class DrawingAllocationTests : IDisposable
                 textures.EndFrame();
             };
             act(fonts, textures, renderer);
-        }
-        finally
-        {
-            Runtime.Draw = null;
-            Raylib.CloseWindow();
-        }
-    }
+        });
 
     static Headless Open(string scene)
     {

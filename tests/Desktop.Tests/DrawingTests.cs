@@ -111,14 +111,8 @@ public static class TestWindow
     }
 
     /// Draws `frames` times (what a broken picture does more than once shows up) and returns the last.
-    public static unsafe Pixels Draw(int width, int height, string cacheDir, int frames)
-    {
-        DisplayFactAttribute.RequireDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(width, height, "Tovik drawing test");
-        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
-        try
+    public static unsafe Pixels Draw(int width, int height, string cacheDir, int frames) =>
+        HiddenWindow.Run(width, height, "Tovik drawing test", () =>
         {
             using var fonts = new FontLibrary("en");
             using var textures = new SvgTextureCache(new SpriteRasterCache(cacheDir));
@@ -137,7 +131,5 @@ public static class TestWindow
             Raylib.UnloadImage(screen);
             Raylib.EndDrawing();
             return new Pixels(width, rgba);
-        }
-        finally { Raylib.CloseWindow(); }
-    }
+        });
 }
