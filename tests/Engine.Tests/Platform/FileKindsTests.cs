@@ -8,6 +8,15 @@ public class FileKindsTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    string Write(string name, string text)
+    {
+        var file = Path.Combine(_dir, name);
+        File.WriteAllText(file, text);
+        return file;
+    }
+
+    string Link(string name, string target) => File.CreateSymbolicLink(Path.Combine(_dir, name), target).FullName;
+
     string MakeFifo()
     {
         var fifo = Path.Combine(_dir, "pipe");
@@ -19,10 +28,8 @@ public class FileKindsTests : IDisposable
     [Fact]
     public void Kinds_of_files_folders_links_devices_and_pipes()
     {
-        var file = Path.Combine(_dir, "a.txt");
-        File.WriteAllText(file, "hello");
-        var link = Path.Combine(_dir, "link");
-        File.CreateSymbolicLink(link, "/dev/zero");
+        var file = Write("a.txt", "hello");
+        var link = Link("link", "/dev/zero");
 
         Assert.Equal(FileKinds.Kind.Regular, FileKinds.OfEntry(file));
         Assert.Equal(FileKinds.Kind.Directory, FileKinds.OfEntry(_dir));
@@ -36,12 +43,9 @@ public class FileKindsTests : IDisposable
     [Fact]
     public void Reading_takes_only_regular_files_within_the_cap()
     {
-        var file = Path.Combine(_dir, "a.txt");
-        File.WriteAllText(file, "hello");
-        var zeroLink = Path.Combine(_dir, "zero");
-        File.CreateSymbolicLink(zeroLink, "/dev/zero");
-        var fileLink = Path.Combine(_dir, "to-a");
-        File.CreateSymbolicLink(fileLink, file);
+        var file = Write("a.txt", "hello");
+        var zeroLink = Link("zero", "/dev/zero");
+        var fileLink = Link("to-a", file);
 
         Assert.Equal("hello", FileKinds.ReadAllText(file, 5));
         Assert.Equal("hello", FileKinds.ReadAllText(fileLink, 5));
@@ -61,10 +65,8 @@ public class FileKindsTests : IDisposable
         AtomicFile.Write(file, [2]);
         Assert.Equal([2], File.ReadAllBytes(file));
 
-        var target = Path.Combine(_dir, "target.bin");
-        File.WriteAllBytes(target, [7]);
-        var link = Path.Combine(_dir, "link.bin");
-        File.CreateSymbolicLink(link, target);
+        var target = Write("target.txt", "keep");
+        var link = Link("link.txt", target);
         var fifo = MakeFifo();
 
         Assert.Throws<IOException>(() => AtomicFile.Write(link, [9]));
@@ -72,6 +74,6 @@ public class FileKindsTests : IDisposable
         Assert.Throws<IOException>(() => AtomicFile.Write(_dir, [9]));
         Assert.Equal(FileKinds.Kind.SymbolicLink, FileKinds.OfEntry(link));
         Assert.Equal(FileKinds.Kind.Other, FileKinds.OfEntry(fifo));
-        Assert.Equal([7], File.ReadAllBytes(target));
+        Assert.Equal("keep", File.ReadAllText(target));
     }
 }
