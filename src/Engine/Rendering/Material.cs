@@ -12,6 +12,7 @@ public sealed class Material : Asset
     readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, System.Numerics.Vector4> _vectors = new(StringComparer.Ordinal);
 
     /// A texture property: a sprite of the content, or a texture the host knows by name.
     public readonly record struct Texture(Sprite? sprite, string? textureName);
@@ -28,6 +29,7 @@ public sealed class Material : Asset
         foreach (var (k, v) in source._colors) _colors[k] = v;
         foreach (var (k, v) in source._floats) _floats[k] = v;
         foreach (var (k, v) in source._textures) _textures[k] = v;
+        foreach (var (k, v) in source._vectors) _vectors[k] = v;
     }
 
     /// The main colour ("_Color"), white until set.
@@ -51,6 +53,13 @@ public sealed class Material : Asset
     public void SetFloat(string property, float value) => _floats[property] = value;
     public float GetFloat(string property) => _floats.TryGetValue(property, out var f) ? f : 0f;
 
+    /// Whole numbers are kept as numbers, the way shaders read them.
+    public void SetInt(string property, int value) => _floats[property] = value;
+    public int GetInt(string property) => (int)GetFloat(property);
+
+    public void SetVector(string property, System.Numerics.Vector4 value) => _vectors[property] = value;
+    public System.Numerics.Vector4 GetVector(string property) => _vectors.TryGetValue(property, out var v) ? v : default;
+
     public void SetTexture(string property, Sprite? sprite)
     {
         if (sprite is null) _textures.Remove(property);
@@ -70,7 +79,7 @@ public sealed class Material : Asset
     public string? GetTextureName(string property) => _textures.TryGetValue(property, out var t) ? t.textureName : null;
 
     public bool HasProperty(string property) =>
-        _colors.ContainsKey(property) || _floats.ContainsKey(property) || _textures.ContainsKey(property);
+        _colors.ContainsKey(property) || _floats.ContainsKey(property) || _textures.ContainsKey(property) || _vectors.ContainsKey(property);
 
     public IEnumerable<KeyValuePair<string, Color>> colors => _colors;
     public IEnumerable<KeyValuePair<string, float>> floats => _floats;

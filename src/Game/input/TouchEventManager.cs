@@ -47,6 +47,11 @@ public sealed class TouchEventManager : Behaviour
 
     public int currentTouchQt => currentTouch?.Count ?? 0;
 
+    /// A finger is on the screen: a real one, or a replayed press not yet released.
+    public bool isFingerDown => PointerInput.touchCount > 0 || _replayFingerDown;
+
+    bool _replayFingerDown;
+
     /// The screen position (pixels, depth 0) of the last single touch, stored at the end of each
     /// frame's dispatch; the name is the game's old one, the consumer converts it to the world.
     public Vector3 lastInputOnWorld => _backUpInputPosition;
@@ -250,6 +255,7 @@ public sealed class TouchEventManager : Behaviour
         Log.Message("Start Fake Input");
         _fakeInputsInstruction = 0;
         _fakeInputs = _in;
+        _replayFingerDown = false;
         _input = null;
         _fakeInputBegin = Time.time;
     }
@@ -263,9 +269,11 @@ public sealed class TouchEventManager : Behaviour
         switch (instruction.nature)
         {
             case ReplayInput.INPUT.EType.press:
+                _replayFingerDown = true;
                 Press(screen, UiSystem.IsOverUi(screen));
                 break;
             case ReplayInput.INPUT.EType.release:
+                _replayFingerDown = false;
                 EndTouch();
                 break;
         }

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Tovik.Engine;
+
+namespace Tovik.Characters;
+
+/// The camera of a level. It drifts after whoever holds the main control, faster the further
+/// it has to go, and zooms out while the character runs ahead of it and back in as it catches
+/// up, with limits of its own on the boat. Magnets pull the aim towards chosen spots while the
+/// character is near them. It moves late in the frame, after the characters have moved.
+public class CameraManager : Behaviour
+{
+    static CameraManager? _instance;
+
+    static CameraManager() => Runtime.Resetting += () => _instance = null;
+
+    public SceneObject? target;
+    /// Orthographic size on foot with the target near, and far.
+    public float zoomMin;
+    public float zoomMax;
+    /// The same on the boat.
+    public float zoomMinBoat;
+    public float zoomMaxBoat;
+    /// Change of orthographic size per second.
+    public float zoomSpeed;
+    /// Follow speed near (at most `speedDistMin` away) and far (at least `speedDistMax`).
+    public float speedMin;
+    public float speedMax;
+    /// Target-to-camera distances of the near and the far zoom.
+    public float zoomDistMin;
+    public float zoomDistMax;
+    /// Within this distance of the aim the camera rests.
+    public float speedDistStop;
+    public float speedDistMin;
+    public float speedDistMax;
+    public Camera? camera;
+
+    List<CameraMagnet>? _magnets;
+    Vector3 _aimArea;
+
+    /// The manager in use: the stored one, or the first active one in the scene.
+    public static CameraManager? instance
+    {
+        get
+        {
+            if (_instance.IsPresent()) return _instance;
+            _instance = null;
+            var found = Scene.FindObjectOfType<CameraManager>();
+            found?.SetUp();
+            return _instance = found;
+        }
+    }
+
+    /// The aim point of the last frame.
+    public Vector3 aimArea => _aimArea;
+
+    public IReadOnlyList<CameraMagnet> magnets => (IReadOnlyList<CameraMagnet>?)_magnets ?? Array.Empty<CameraMagnet>();
+
+    protected override void Start() => SetUp();
+
+    void SetUp()
+    {
+        if (_magnets is not null) return;
+        _instance = this;
+        camera = GetComponent<Camera>();
+        _magnets = new List<CameraMagnet>();
+    }
+
+    public void RegisterMagnet(CameraMagnet magnet)
+    {
+        SetUp();
+        if (!_magnets!.Contains(magnet)) _magnets.Add(magnet);
+    }
+
+    public void UnRegisterMagnet(CameraMagnet magnet) => _magnets?.Remove(magnet);
+
+    protected override void LateUpdate()
+    {
+        if (!target.IsPresent()) return;
+        var t = target.transform.position;
+        var c = transform.position;
+
+        var aim = Aim(t);
+        _aimArea = aim;
+        var dT = Vector2.Distance(Flat(t), Flat(c));
+        var dA = Vector2.Distance(Flat(aim), Flat(c));
+
+        if (dA > speedDistStop)
+        {
+            var s = Lerp(speedMin, speedMax, Factor(dA, speedDistMin, speedDistMax));
+            var k = Math.Clamp(s / 7.5f * Time.deltaTime, 0, 1);
+            transform.position = new Vector3(c.X + (aim.X - c.X) * k, c.Y + (aim.Y - c.Y) * k, c.Z);
+        }
+        Zoom(dT);
+    }
+
+    // The weighted mean of the target (weight 1) and the magnets in reach of it.
+    Vector3 Aim(Vector3 t)
+    {
+        var sum = t;
+        var weight = 1f;
+        if (_magnets is not null)
+            foreach (var m in _magnets)
+            {
+                if (!m.IsPresent()) continue;
+                var p = m.transform.TransformPoint(m.offset);
+                if (Vector2.Distance(p, Flat(t)) > m.radius) continue;
+                sum += m.magnetPower * m.transform.position;
+                weight += m.magnetPower;
+            }
+        return sum / weight;
+    }
+
+    void Zoom(float dT)
+    {
+        if (!camera.IsPresent()) return;
+        var onFoot = ControlAgent.mainInstance is TovikAgent;
+        var zMin = onFoot ? zoomMin : zoomMinBoat;
+        var zMax = onFoot ? zoomMax : zoomMaxBoat;
+        if (zMin <= 0 || zMax <= 0)
+        {
+            Log.ErrorOnce($"camera-zoom-{sceneObject.name}", $"{sceneObject.name}: CameraManager needs zoom limits above 0 (on foot {zoomMin} to {zoomMax}, on the boat {zoomMinBoat} to {zoomMaxBoat}); the camera keeps its size");
+            return;
+        }
+        var z = camera.orthographicSize;
+        if (dT <= zoomDistMin && z <= zMin) return;
+        var g = Lerp(zMin, zMax, Factor(dT, zoomDistMin, zoomDistMax));
+        var step = zoomSpeed * Time.deltaTime;
+        camera.orthographicSize = MathF.Abs(g - z) < step ? g : z + MathF.Sign(g - z) * step;
+    }
+
+    // Where d sits between lo and hi, clamped to [0, 1]; a range of no width is a step at lo.
+    static float Factor(float d, float lo, float hi)
+    {
+        if (hi <= lo) return d >= lo ? 1 : 0;
+        return Math.Clamp((d - lo) / (hi - lo), 0, 1);
+    }
+
+    static float Lerp(float a, float b, float f) => a + (b - a) * f;
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+}

@@ -1,0 +1,38 @@
+using Tovik.Core;
+using Tovik.Engine;
+using Tovik.Input;
+
+namespace Tovik.Characters;
+
+/// Something that calls the hero over when tapped and runs its action when he arrives, or at once
+/// when he walks into it.
+public abstract class ObjTovikDestination : Touchable
+{
+    public TovikAgent? tovik;
+
+    protected override void Start()
+    {
+        SetState(GameMode.States.PlayMode);
+        tovik = Scene.FindObjectOfType<TovikAgent>();
+        base.Start();
+    }
+
+    public abstract ControlAgent.EAction GetAction();
+
+    public override bool OnTouch()
+    {
+        InterractWithTovik(GetAction());
+        return false;
+    }
+
+    public void InterractWithTovik(ControlAgent.EAction act)
+    {
+        if (!tovik.IsPresent()) return;
+        tovik.ComeTo(transform.position, act, sceneObject);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (tovik.IsPresent() && other.sceneObject == tovik.sceneObject) tovik.ForceDoAction(GetAction(), sceneObject);
+    }
+}

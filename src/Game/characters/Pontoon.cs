@@ -1,0 +1,46 @@
+using Tovik.Core;
+using Tovik.Engine;
+using Tovik.Input;
+
+namespace Tovik.Characters;
+
+/// A jetty where the hero boards and lands: its land side is where he stands, its sea side where
+/// the boat lies. Tapped while the boat holds the control, it calls the boat in to land him.
+public class Pontoon : Touchable
+{
+    public SceneObject? hotspotEarth;
+    public SceneObject? hotspotSea;
+
+    protected override void Start()
+    {
+        SetState(GameMode.States.PlayMode);
+        base.Start();
+    }
+
+    public override bool OnTouch()
+    {
+        if (ControlAgent.mainInstance is BoatAgent boat)
+        {
+            if (!hotspotSea.IsPresent())
+            {
+                Log.MessageOnce($"pontoon-no-sea-{sceneObject.name}", $"{sceneObject.name}: the pontoon has no sea side for the boat");
+                return false;
+            }
+            boat.Moor = this;
+            boat.ComeTo(hotspotSea.transform.position, ControlAgent.EAction.pontoonToEarth, null);
+        }
+        return false;
+    }
+
+    /// Sends the hero to the land side to board the boat lying here.
+    public void GoTo_Earth()
+    {
+        var hero = TovikAgent.instance;
+        if (hero is null || !hotspotEarth.IsPresent())
+        {
+            Log.MessageOnce($"pontoon-no-board-{sceneObject.name}", $"{sceneObject.name}: no hero or no land side to board from");
+            return;
+        }
+        hero.ComeTo(hotspotEarth.transform.position, ControlAgent.EAction.pontoonToSea, BoatAgent.instance?.sceneObject);
+    }
+}

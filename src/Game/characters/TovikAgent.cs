@@ -1,0 +1,123 @@
+using System.Numerics;
+using Tovik.Core;
+using Tovik.Engine;
+
+namespace Tovik.Characters;
+
+/// The hero. He walks on land, boards the boat at a pontoon (the boat then takes the control)
+/// and lands from it (he takes it back), celebrates treasures and picks up coins.
+public class TovikAgent : ControlAgent, IFollowed
+{
+    static TovikAgent? _instance;
+
+    static TovikAgent() => Runtime.Resetting += () => _instance = null;
+
+    /// The hero of the level, found among the controllable agents; none without one.
+    public static TovikAgent? instance
+    {
+        get
+        {
+            if (_instance.IsPresent()) return _instance;
+            _instance = null;
+            foreach (var agent in instances)
+                if (agent is TovikAgent hero && hero.IsPresent()) return _instance = hero;
+            return null;
+        }
+    }
+
+    public string boatTrigger = "";
+    public int boatIndex;
+    public string landTrigger = "";
+    public int landIndex;
+    public string treasureTrigger = "";
+    public int treasureIndex;
+    public EventParticle? treasureFx;
+    public EventParticle? coinFx;
+    public EventSound? coinSound;
+    public List<IFollower> follower = new();
+
+    // The arrival actions, made once so queuing one allocates nothing.
+    Action? _setMainControl, _reachEarth, _reachBoat, _gotTreasure, _gotCoin, _clampPosition;
+
+    public virtual List<IFollower> Followed => follower;
+
+    public override void SetupAction(EAction toCall, SceneObject? interract)
+    {
+        var action = toCall switch
+        {
+            EAction.takeMainControl => _setMainControl ??= SetMainControl,
+            EAction.pontoonToEarth => _reachEarth ??= ReachEarth,
+            EAction.pontoonToSea => _reachBoat ??= ReachBoat,
+            EAction.tresorMain => _gotTreasure ??= GotTreasure,
+            EAction.tresorSecondary => _gotCoin ??= GotCoin,
+            EAction.clampPosition => _clampPosition ??= ClampPosition,
+            _ => null,
+        };
+        if (action is not null) toDoOnDestination = action;
+        toInterract = interract;
+    }
+
+    public void GotTreasure()
+    {
+        SetAnimationTrigger(treasureTrigger);
+        GameActions.PlayParticles(treasureFx);
+    }
+
+    public void GotCoin()
+    {
+        if (coinSound is not null) SoundBank.Play(coinSound.item);
+        GameActions.PlayParticles(coinFx);
+    }
+
+    /// Snaps onto the object the action works on, upright and facing right.
+    public void ClampPosition()
+    {
+        if (!toInterract.IsPresent()) return;
+        var to = toInterract.transform.position;
+        transform.position = new Vector3(to.X, to.Y, transform.position.Z);
+        transform.localEulerAngles = Vector3.Zero;
+        transform.localScale = Vector3.One;
+    }
+
+    /// Steps off the boat onto the pontoon's land side and takes the control back.
+    public void ReachEarth()
+    {
+        // He keeps facing the way the boat came in, so the landing reads as one movement.
+        var facingLeft = transform.lossyScale.X < 0;
+        transform.SetParent(null, worldPositionStays: true);
+        ClampPosition();
+        if (facingLeft) transform.localScale = new Vector3(-1, 1, 1);
+        ForceDoAction(EAction.takeMainControl, null);
+        SetAnimationTrigger(landTrigger);
+        if (anim.IsPresent() && !string.IsNullOrEmpty(idleTrigger)) anim.ResetTrigger(idleTrigger);
+        isIdleable = true;
+        UpdateActionTime();
+    }
+
+    /// Jumps into the moored boat, which takes the control; he rides at its seat.
+    public void ReachBoat()
+    {
+        var boat = BoatAgent.instance;
+        if (boat is null)
+        {
+            Log.MessageOnce("hero-no-boat", $"{sceneObject.name}: there is no boat to board");
+            return;
+        }
+        navAgent?.CancelMove();
+        isIdleable = false;
+        UpdateActionTime();
+        StopParticles(currentPlay);
+        boat.ForceDoAction(EAction.takeMainControl, null);
+        if (BoatAgent.HotSpotTovik is { } seat)
+        {
+            transform.position = seat.transform.position;
+            transform.SetParent(seat.transform, worldPositionStays: true);
+            // Seated exactly on the seat and the right way round, whichever way he walked in.
+            transform.localPosition = Vector3.Zero;
+            transform.localEulerAngles = Vector3.Zero;
+            transform.localScale = Vector3.One;
+        }
+        else Log.MessageOnce("boat-no-seat", $"{boat.sceneObject.name}: the boat has no seat for the hero");
+        SetAnimationTrigger(boatTrigger);
+    }
+}
