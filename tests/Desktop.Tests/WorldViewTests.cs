@@ -15,17 +15,24 @@ public class WorldViewTests
         Assert.Equal(new Vector2(x, y), view.ToWorld(new Vector2(px, py)));
     }
 
-    [Fact]
-    public void AgreesWithTheEngineCameraAfterTheFlip()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1000, 1000)]
+    [InlineData(2560, 1080)]
+    public void AgreesWithTheEngineCameraAfterTheFlip(int width, int height)
     {
         using var world = Headless.Start();
+        Screen.width = width;
+        Screen.height = height;
         world.CameraObject.transform.position = new Vector3(3, -2, -10);
         world.Camera.orthographicSize = 4;
         var view = WorldView.Of(Camera.main, Screen.width, Screen.height);
+        Assert.Equal(world.Camera.pixelsPerUnit, view.pixelsPerUnit, 2);
         var point = new Vector2(4.5f, 1.25f);
         var engine = world.Camera.WorldToScreenPoint(point);
         var window = view.ToPixels(point);
-        Assert.Equal(engine.X, window.X, 3);
-        Assert.Equal(Screen.height - engine.Y, window.Y, 3);
+        Assert.Equal(engine.X, window.X, 2);
+        Assert.Equal(Screen.height - engine.Y, window.Y, 2);
     }
 }

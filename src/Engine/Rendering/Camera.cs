@@ -11,8 +11,14 @@ public sealed class Camera : Behaviour
 {
     static readonly List<Camera> All = new();
 
-    /// Half the height of the view in world units.
+    /// Half the height of the scene's design area in world units: zooming writes it.
     public float orthographicSize = 5f;
+    /// Width over height of the scene's design area. The whole area stays in view at any
+    /// window shape: a narrower window shows its full width and more world above and below,
+    /// a wider one keeps its height and shows more world at the sides. Zero or less turns the
+    /// fitting off (the height is always the design height).
+    public float designAspect = DefaultDesignAspect;
+    public const float DefaultDesignAspect = 16f / 9f;
     public Color backgroundColor = new(0.45f, 0.75f, 0.95f);
 
     public static Camera? main
@@ -35,9 +41,29 @@ public sealed class Camera : Behaviour
     public int pixelWidth => Screen.width;
     public int pixelHeight => Screen.height;
     public float aspect => pixelHeight == 0 ? 1 : (float)pixelWidth / pixelHeight;
+    /// Half the height of the world actually shown in world units: the design height, or more
+    /// in a window narrower than the design area. Every conversion goes through it.
+    public float visibleHalfHeight => VisibleHalfHeight(orthographicSize, designAspect, pixelWidth, pixelHeight);
+
+    /// The half-height shown for a design area of `orthographicSize` and `designAspect` in a
+    /// surface of `width` by `height` pixels (the window draws with the same rule).
+    public static float VisibleHalfHeight(float orthographicSize, float designAspect, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || !(designAspect > 0)) return orthographicSize;
+        var aspect = (float)width / height;
+        return aspect < designAspect ? orthographicSize * designAspect / aspect : orthographicSize;
+    }
+
     /// World units per pixel.
-    public float unitsPerPixel => pixelHeight == 0 ? 0 : 2 * orthographicSize / pixelHeight;
-    public float pixelsPerUnit => orthographicSize <= 0 ? 0 : pixelHeight / (2 * orthographicSize);
+    public float unitsPerPixel => pixelHeight == 0 ? 0 : 2 * visibleHalfHeight / pixelHeight;
+    public float pixelsPerUnit
+    {
+        get
+        {
+            var half = visibleHalfHeight;
+            return half <= 0 ? 0 : pixelHeight / (2 * half);
+        }
+    }
 
     Vector2 Center => new(transform.position.X, transform.position.Y);
 
@@ -79,7 +105,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var h = 2 * orthographicSize;
+            var h = 2 * visibleHalfHeight;
             var size = new Vector2(h * aspect, h);
             return (Center - size / 2, size);
         }
