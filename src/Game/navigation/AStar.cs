@@ -20,7 +20,7 @@ namespace Tovik.Navigation;
 /// and always holds at least the start.
 ///
 /// Searches share one node table and open list per thread, kept between searches: planning
-/// allocates only the path it returns.
+/// allocates only the path it returns, and nothing with `ProcessInto`.
 public class AStar
 {
     /// Cells (or nodes) expanded by the last search of this thread: a measure of its work.
@@ -31,22 +31,44 @@ public class AStar
     /// None only when there is no grid.
     public static List<WeightValue<int>>? Process(NavGrid? map, string[]? canGo, int start, int end, float maxDist)
     {
-        if (map is null) return null;
+        var cells = new List<int>();
+        var costs = new List<float>();
+        if (!ProcessInto(map, canGo, start, end, maxDist, cells, costs)) return null;
+        var path = new List<WeightValue<int>>(cells.Count);
+        for (var i = 0; i < cells.Count; i++) path.Add(new WeightValue<int>(cells[i], costs[i], null));
+        return path;
+    }
+
+    /// The same search, with the path written into lists the caller keeps: the cell ids from the
+    /// start to the goal and each one's cost from the start. A character that plans on every
+    /// press (or on every move of a held finger) allocates nothing once its lists have grown.
+    /// False, with the lists emptied, only when there is no grid.
+    public static bool ProcessInto(NavGrid? map, string[]? canGo, int start, int end, float maxDist, List<int> cells, List<float> costs)
+    {
+        cells.Clear();
+        costs.Clear();
+        if (map is null) return false;
         var width = map.width;
-        var cells = map.map;
+        var grid = map.map;
         // A grid without columns has no cell to go to: the path is the start alone.
-        if (width <= 0 || cells is null) return new List<WeightValue<int>> { new(start, 0, null) };
+        if (width <= 0 || grid is null)
+        {
+            cells.Add(start);
+            costs.Add(0);
+            return true;
+        }
         // Rows the map holds no cells for are outside the grid.
-        var rows = Math.Max(0, Math.Min(map.height, cells.Length / width));
+        var rows = Math.Max(0, Math.Min(map.height, grid.Length / width));
         var outside = (width + 2) * (rows + 2);
 
         var ws = SearchWorkspace.Current;
         var passable = PassableValues(ws, map.walkableAreas, canGo, out var valueCount);
-        var bordered = ws.BorderedGrid(map, cells, width, rows, passable, valueCount);
+        var bordered = ws.BorderedGrid(map, grid, width, rows, passable, valueCount);
         ws.Begin(outside + 1);
         float goalX = end % width, goalY = end / width;
         var last = GridSearch.Run(ws, bordered, width, rows, start, end, goalX, goalY, maxDist);
-        return GridPath(ws, last, start, outside, width);
+        GridPath(ws, last, start, outside, width, cells, costs);
+        return true;
     }
 
     /// Path between two nodes of a graph along the connections whose area is named in `canGo`.
@@ -119,16 +141,20 @@ public class AStar
 
     // Paths are written back to front straight into the list: the search tree links each cell to
     // the one before it.
-    static List<WeightValue<int>> GridPath(SearchWorkspace ws, int slot, int start, int outside, int width)
+    static void GridPath(SearchWorkspace ws, int slot, int start, int outside, int width, List<int> cells, List<float> costs)
     {
         var stride = width + 2;
         var table = ws.slots;
-        var path = new List<WeightValue<int>>();
-        CollectionsMarshal.SetCount(path, PathLength(table, slot));
-        var entries = CollectionsMarshal.AsSpan(path);
-        for (int s = slot, i = entries.Length - 1; s != -1; s = table[s].from, i--)
-            entries[i] = new WeightValue<int>(s == outside ? start : s % stride - 1 + (s / stride - 1) * width, table[s].cost, null);
-        return path;
+        var length = PathLength(table, slot);
+        CollectionsMarshal.SetCount(cells, length);
+        CollectionsMarshal.SetCount(costs, length);
+        var ids = CollectionsMarshal.AsSpan(cells);
+        var spent = CollectionsMarshal.AsSpan(costs);
+        for (int s = slot, i = length - 1; s != -1; s = table[s].from, i--)
+        {
+            ids[i] = s == outside ? start : s % stride - 1 + (s / stride - 1) * width;
+            spent[i] = table[s].cost;
+        }
     }
 
     static List<WeightValue<Vector2>> GraphPath(SearchWorkspace ws, int slot, CustomNode[] graph)

@@ -32,6 +32,12 @@ public class GridNavAgent : Behaviour, IPathfinder
 
     public string[] CanGo => canGo;
 
+    // The last plan's cells and costs, and every waypoint made so far: planning again reuses
+    // them, so steering with a held finger allocates nothing once they have grown.
+    readonly List<int> _cells = new();
+    readonly List<float> _costs = new();
+    readonly List<WeightValue<Vector2>> _waypoints = new();
+
     public virtual void LoadLevel(NavGrid level) => grid = level;
 
     public virtual bool IsReady() => grid.IsPresent();
@@ -58,7 +64,8 @@ public class GridNavAgent : Behaviour, IPathfinder
         if (start == -1) start = level.CoordonateToID(Clamp(here, level));
         var end = level.CoordonateToID(goal);
         var bound = PathfinderManager.instance?.maxDist ?? 0;
-        SetPathFromGrid(AStar.Process(level, canGo, start, end, bound));
+        if (AStar.ProcessInto(level, canGo, start, end, bound, _cells, _costs)) SetPath(_cells, _costs);
+        else status = PathStatus.INVALID;
     }
 
     static Vector2 Clamp(Vector2 cell, NavGrid level) => new(Clamp(cell.X, level.width), Clamp(cell.Y, level.height));
@@ -130,12 +137,36 @@ public class GridNavAgent : Behaviour, IPathfinder
             status = PathStatus.INVALID;
             return;
         }
+        _cells.Clear();
+        _costs.Clear();
+        foreach (var entry in result)
+        {
+            _cells.Add(entry.value);
+            _costs.Add(entry.cost);
+        }
+        SetPath(_cells, _costs);
+    }
+
+    void SetPath(List<int> cells, List<float> costs)
+    {
+        if (!grid.IsPresent())
+        {
+            status = PathStatus.INVALID;
+            return;
+        }
         var level = grid!;
         var half = new Vector2(level.squareSize / 2, level.squareSize / 2);
-        var waypoints = new List<WeightValue<Vector2>>(result.Count);
-        foreach (var entry in result)
-            waypoints.Add(new WeightValue<Vector2>(SetPathVector(level.IDToCoordinate(entry.value)) + half, entry.cost, null));
-        path = waypoints;
+        var waypoints = path ??= new List<WeightValue<Vector2>>(cells.Count);
+        waypoints.Clear();
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var at = SetPathVector(level.IDToCoordinate(cells[i])) + half;
+            if (i == _waypoints.Count) _waypoints.Add(new WeightValue<Vector2>(at, costs[i], null));
+            var waypoint = _waypoints[i];
+            waypoint.value = at;
+            waypoint.cost = costs[i];
+            waypoints.Add(waypoint);
+        }
         // A new path is measured afresh, even when it has as many waypoints as the old one.
         wp = 0;
         if (waypoints.Count == 0) return;
