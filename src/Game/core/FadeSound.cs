@@ -48,7 +48,7 @@ public sealed class FadeSound : Behaviour
         currentState = State.FadeIn;
         volumeDest = volumeMax;
         updated = true;
-        if (!started) _fade = StartRoutine(Fade());
+        if (!started) _fade = StartFade();
     }
 
     /// Does nothing before any fade-in, or when a fade-out was already asked for.
@@ -58,7 +58,7 @@ public sealed class FadeSound : Behaviour
         currentState = lastUpdate = State.FadeOut;
         volumeDest = 0;
         updated = true;
-        if (!started) _fade = StartRoutine(Fade());
+        if (!started) _fade = StartFade();
     }
 
     public void EndIn()
@@ -80,35 +80,66 @@ public sealed class FadeSound : Behaviour
     /// The fade routine. Its progress t runs from 0 to 1 along the fade; a request taken up on
     /// the way sets t to 1 minus the progress made, so turning round at 30 % of a fade-in leaves
     /// 30 % of the fade-out to run, and the volume carries on from where it was.
-    public IEnumerator Fade()
+    /// Its steps are kept for the next fade once it is over, so a boat that sets off and stops
+    /// again and again allocates nothing.
+    public IEnumerator Fade() => ReusableSteps.TakeFree(_steps) ?? ReusableSteps.Keep(_steps, new FadeSteps(this));
+
+    Routine StartFade()
     {
-        if (started || FirstPlayer() is not { } first) yield break;
-        started = true;
-        actualVolume = fromVolume = first.volume;
-        var t = 1f; // so that the request that started the routine begins its fade at 0
-        while (true)
+        var steps = (FadeSteps)Fade();
+        return steps.StartOn(this);
+    }
+
+    readonly List<FadeSteps> _steps = new();
+
+    sealed class FadeSteps(FadeSound owner) : ReusableSteps
+    {
+        bool _begun, _over;
+        float _t;
+
+        public override object? Current => null;
+
+        protected override void Rewind() => _begun = _over = false;
+
+        public override bool MoveNext()
         {
-            if (updated)
+            if (_over) return false;
+            var o = owner;
+            if (!_begun)
             {
-                updated = false;
-                effectiveFade = DurationOf(currentState);
-                var startAt = 1 - Math.Clamp(t, 0, 1);
-                startTime = Time.time - effectiveFade * startAt;
+                _begun = true;
+                if (o.started || o.FirstPlayer() is not { } first) return Over();
+                o.started = true;
+                o.actualVolume = o.fromVolume = first.volume;
+                _t = 1; // so that the request that started the routine begins its fade at 0
+            }
+            if (o.updated)
+            {
+                o.updated = false;
+                o.effectiveFade = o.DurationOf(o.currentState);
+                var startAt = 1 - Math.Clamp(_t, 0, 1);
+                o.startTime = Time.time - o.effectiveFade * startAt;
                 // Chosen so that the line from fromVolume to volumeDest passes through the volume
                 // reached, at startAt: no jump when a fade turns round.
-                fromVolume = startAt < 0.9999f ? (actualVolume - volumeDest * startAt) / (1 - startAt) : actualVolume;
+                o.fromVolume = startAt < 0.9999f ? (o.actualVolume - o.volumeDest * startAt) / (1 - startAt) : o.actualVolume;
             }
-            var elapsed = Time.time - startTime;
-            t = effectiveFade > 0 ? elapsed / effectiveFade : 1;
+            var elapsed = Time.time - o.startTime;
+            _t = o.effectiveFade > 0 ? elapsed / o.effectiveFade : 1;
             // The same slack as the engine's timed waits, so a fade of whole frames ends on its last frame.
-            if (elapsed >= effectiveFade - 1e-5f)
+            if (elapsed >= o.effectiveFade - 1e-5f)
             {
-                Finish();
-                yield break;
+                o.Finish();
+                return Over();
             }
-            actualVolume = fromVolume + (volumeDest - fromVolume) * Math.Clamp(t, 0, 1);
-            ApplyVolume();
-            yield return null;
+            o.actualVolume = o.fromVolume + (o.volumeDest - o.fromVolume) * Math.Clamp(_t, 0, 1);
+            o.ApplyVolume();
+            return true;
+        }
+
+        bool Over()
+        {
+            _over = true;
+            return false;
         }
     }
 
