@@ -84,10 +84,15 @@ public class GridNavAgent : Behaviour, IPathfinder
 
     public virtual PathStatus GetPathStatus() => status;
 
+    /// The name of the area of the cell the character stands in: the same cell planning starts
+    /// from, so the footsteps and the dust are those of the ground under its feet. (The grid's
+    /// point lookup rounds to the nearest cell corner instead, which would read the next row or
+    /// column for half of every cell.)
     public virtual string GetCurrentLocation()
     {
         if (!grid.IsPresent()) return "";
-        var area = grid!.GetArea(Position - Origin);
+        var at = Position - Origin;
+        var area = grid!.GetArea((int)MathF.Floor(at.X), (int)MathF.Floor(at.Y));
         return area >= 0 && area < grid.walkableAreas.Count ? grid.walkableAreas[area]?.name ?? "" : "";
     }
 

@@ -196,11 +196,14 @@ public class GridNavAgentTests
 
     [Theory]
     [InlineData(0.5f, 0.5f, "walk")]
-    [InlineData(1.5f, 0.2f, "walk")]   // on the centre of cell 1: rounds to the even cell 2
-    [InlineData(2.5f, 0.2f, "walk")]   // rounds to 2 as well
+    [InlineData(1.5f, 0.2f, "sea")]    // on the centre of cell 1: its own area, not a neighbour's
+    [InlineData(1.9f, 0.9f, "sea")]    // near its far corner, still cell 1
+    [InlineData(2.5f, 0.2f, "walk")]
     [InlineData(1.2f, 0.2f, "sea")]
     [InlineData(3.4f, 0f, "")]         // a cell of no area
-    [InlineData(4.6f, 0f, "")]         // outside
+    [InlineData(4.6f, 0f, "sea")]
+    [InlineData(5.2f, 0f, "")]         // outside
+    [InlineData(-0.3f, 0.5f, "")]      // just left of the grid
     [InlineData(1f, -3f, "")]
     public void The_current_location_is_the_area_under_the_agent(float x, float y, string area)
     {
