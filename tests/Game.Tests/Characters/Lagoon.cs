@@ -129,7 +129,9 @@ sealed class Lagoon : IDisposable
         return animator;
     }
 
-    public static Vector2 At(Component c) => new(c.transform.position.X, c.transform.position.Y);
+    public static Vector2 At(Component c) => At(c.sceneObject);
+
+    public static Vector2 At(SceneObject o) => new(o.transform.position.X, o.transform.position.Y);
 
     public static void Near(Vector2 expected, Vector2 actual, float within = 1e-4f) =>
         Assert.True(Vector2.Distance(expected, actual) < within, $"expected {expected}, got {actual}");
