@@ -122,7 +122,8 @@ public class CameraManager : Behaviour
             return;
         }
         var z = camera.orthographicSize;
-        if (dT <= zoomDistMin && z <= zMin) return;
+        // Always headed for: a size outside the limits (at the level's start, or when the boat
+        // takes the control with its wider ones) comes within them even while the target is near.
         var g = Lerp(zMin, zMax, Factor(dT, zoomDistMin, zoomDistMax));
         var step = zoomSpeed * Time.deltaTime;
         camera.orthographicSize = MathF.Abs(g - z) < step ? g : z + MathF.Sign(g - z) * step;
