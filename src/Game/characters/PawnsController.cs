@@ -42,10 +42,12 @@ public class PawnsController : TouchableAndRelease
     {
         if (!grid.IsPresent()) Log.Message($"{sceneObject.name}: the ground has no grid; nobody can walk");
         if (NavGrid.MainInstance is null) Log.Message($"{sceneObject.name}: the level has no main grid");
-        if (TovikAgent.instance is null) Log.Message($"{sceneObject.name}: the level has no hero");
+        // The hero and the camera manager are looked for again as the level plays; these lines
+        // share their keys with those places, so a missing one is told once.
+        if (TovikAgent.instance is null) Log.MessageOnce("level-no-hero", $"{sceneObject.name}: the level has no hero");
         if (BoatAgent.instance is null) Log.Message($"{sceneObject.name}: the level has no boat");
         if (Scene.FindObjectOfType<Pontoon>() is null) Log.Message($"{sceneObject.name}: the level has no pontoon");
-        if (CameraManager.instance is null) Log.Message($"{sceneObject.name}: the level has no camera manager; the camera stays still");
+        if (CameraManager.instance is null) Log.MessageOnce("control-no-camera", $"{sceneObject.name}: the level has no camera manager; the camera stays still");
     }
 
     static void PlaceBoat(Pontoon pontoon)

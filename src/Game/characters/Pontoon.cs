@@ -36,9 +36,14 @@ public class Pontoon : Touchable
     public void GoTo_Earth()
     {
         var hero = TovikAgent.instance;
-        if (hero is null || !hotspotEarth.IsPresent())
+        if (hero is null)
         {
-            Log.MessageOnce($"pontoon-no-board-{sceneObject.name}", $"{sceneObject.name}: no hero or no land side to board from");
+            Log.MessageOnce("level-no-hero", $"{sceneObject.name}: there is no hero to board");
+            return;
+        }
+        if (!hotspotEarth.IsPresent())
+        {
+            Log.MessageOnce($"pontoon-no-board-{sceneObject.name}", $"{sceneObject.name}: the pontoon has no land side to board from");
             return;
         }
         hero.ComeTo(hotspotEarth.transform.position, ControlAgent.EAction.pontoonToSea, BoatAgent.instance?.sceneObject);

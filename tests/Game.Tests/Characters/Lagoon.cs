@@ -38,7 +38,7 @@ sealed class Lagoon : IDisposable
     public readonly NavGrid grid;
     public readonly PawnsController ground;
     public readonly TovikAgent hero;
-    public readonly GridNavAgent heroNav;
+    public readonly PlanCounter heroNav;
     public readonly BoatAgent boat;
     public readonly GridNavAgent boatNav;
     public readonly SceneObject seat;
@@ -91,11 +91,23 @@ sealed class Lagoon : IDisposable
         cameraManager.zoomMinBoat = cameraManager.zoomMaxBoat = 5;
     }
 
-    static (T, GridNavAgent) Agent<T>(string name, Vector2 at, string area) where T : ControlAgent, new()
+    /// The grid pathfinder, counting its plans.
+    public sealed class PlanCounter : GridNavAgent
+    {
+        public int plans;
+
+        public override void InitiateMove(Vector2 destination, bool move)
+        {
+            plans++;
+            base.InitiateMove(destination, move);
+        }
+    }
+
+    static (T, PlanCounter) Agent<T>(string name, Vector2 at, string area) where T : ControlAgent, new()
     {
         var o = new SceneObject(name);
         o.transform.position = new Vector3(at, -1);
-        var nav = o.AddComponent<GridNavAgent>();
+        var nav = o.AddComponent<PlanCounter>();
         nav.canGo = new[] { area };
         var agent = o.AddComponent<T>();
         return (agent, nav);
