@@ -202,4 +202,35 @@ public class BoatTests
         Assert.True(level.world.StepUntil(() => ControlAgent.mainInstance == level.hero), "the landing was lost");
         Near(At(level.east.hotspotEarth!), At(level.hero));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Boarding_and_landing_send_their_animations_and_an_animation_left_unnamed_sends_nothing(bool named)
+    {
+        using var level = new Lagoon();
+        var world = level.world;
+        var heroAnim = Animate(level.hero);
+        var boatAnim = Animate(level.boat);
+        string Name(string trigger) => named ? trigger : "";
+        level.hero.walkTrigger = level.hero.runTrigger = level.hero.staticTrigger = Name("walk");
+        level.hero.boatTrigger = Name("board");
+        level.hero.landTrigger = Name("land");
+        level.hero.idleTrigger = Name("idle");
+        level.boat.boatTrigger = Name("sail");
+        level.boat.landTrigger = Name("land");
+        level.boat.runTrigger = level.boat.boatStaticTrigger = Name("run");
+        world.Step();
+
+        level.Board();
+        Assert.Equal(named, heroAnim.IsTriggerSet("board"));
+        Assert.Equal(named, boatAnim.IsTriggerSet("sail"));
+        level.TapJetty(level.east);
+        Assert.True(world.StepUntil(() => ControlAgent.mainInstance == level.hero));
+        Assert.Equal(named, heroAnim.IsTriggerSet("land"));
+        Assert.Equal(named, boatAnim.IsTriggerSet("land"));
+        // Moored, the boat stops sailing.
+        Assert.False(boatAnim.IsTriggerSet("run"));
+        Assert.Empty(world.Errors);
+    }
 }
