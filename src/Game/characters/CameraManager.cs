@@ -122,8 +122,9 @@ public class CameraManager : Behaviour
             return;
         }
         var z = camera.orthographicSize;
-        // Always headed for: a size outside the limits (at the level's start, or when the boat
-        // takes the control with its wider ones) comes within them even while the target is near.
+        // The size always heads for the one the distance asks for, so a size outside the limits
+        // (at the level's start, or when the boat takes the control with its wider ones) comes
+        // within them even while the target stays near.
         var g = Lerp(zMin, zMax, Factor(dT, zoomDistMin, zoomDistMax));
         var step = zoomSpeed * Time.deltaTime;
         camera.orthographicSize = MathF.Abs(g - z) < step ? g : z + MathF.Sign(g - z) * step;
