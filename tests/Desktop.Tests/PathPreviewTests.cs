@@ -13,20 +13,20 @@ public class PathPreviewTests
         using var world = ShippedContent.Start(seed: 1);
         world.LoadScene("Beach");
         var grid = NavGrid.MainInstance!;
-        var tovik = SceneObject.Find("Island/Tovik")!.transform.position;
+        var tovik = SceneObject.Find("Tovik")!.transform.position;
         var from = new Vector2(tovik.X, tovik.Y);
 
-        bool OnSand(Vector2 p) => grid.walkableAreas[grid.GetArea((int)MathF.Floor(p.X + 9.5f), (int)MathF.Floor(p.Y + 5.5f))].name == "walk";
+        bool OnSand(Vector2 p) => grid.walkableAreas[grid.GetArea((int)MathF.Floor(p.X + 14.5f), (int)MathF.Floor(p.Y + 9.5f))].name == "walk";
 
         // Beyond the palm, on the same row: the path bends round the trunk's cell.
-        var pastPalm = PathPreview.Plan(grid, from, new Vector2(-4.6f, -2.8f), new[] { "walk" });
-        Assert.Equal(new Vector2(-5, -3), pastPalm[^1]);
+        var pastPalm = PathPreview.Plan(grid, from, new Vector2(-5.1f, 0.2f), new[] { "walk" });
+        Assert.Equal(new Vector2(-5, 0), pastPalm[^1]);
         Assert.All(pastPalm, p => Assert.True(OnSand(p), $"{p} is on the sand"));
-        Assert.DoesNotContain(new Vector2(-3, -3), pastPalm);
+        Assert.DoesNotContain(new Vector2(-4, 0), pastPalm);
 
         // Out at sea: the walk ends on the nearest sand.
-        var toSea = PathPreview.Plan(grid, from, new Vector2(8, -3), new[] { "walk" });
-        Assert.Equal(new Vector2(5, -3), toSea[^1]);
+        var toSea = PathPreview.Plan(grid, from, new Vector2(8, -4), new[] { "walk" });
+        Assert.Equal(new Vector2(6, -2), toSea[^1]);   // 2.8 units away; (5, -3) is 3.2
         Assert.All(toSea, p => Assert.True(OnSand(p)));
 
         Assert.Empty(PathPreview.Plan(null, from, Vector2.Zero, new[] { "walk" }));
@@ -41,11 +41,11 @@ public class PathPreviewTests
         using var world = ShippedContent.Start(seed: 1);
         world.LoadScene("Beach");
         var grid = NavGrid.MainInstance!;
-        var tovik = SceneObject.Find("Island/Tovik")!.transform.position;
+        var tovik = SceneObject.Find("Tovik")!.transform.position;
         var from = new Vector2(tovik.X, tovik.Y);
         var walk = new[] { "walk" };
         var preview = new PathPreview();
-        var goal = new Vector2(-4.6f, -2.8f);
+        var goal = new Vector2(-5.1f, 0.2f);
 
         var first = preview.Follow(grid, from, goal, walk).ToList();
         Assert.Equal(PathPreview.Plan(grid, from, goal, walk), first);
@@ -60,7 +60,7 @@ public class PathPreviewTests
         Assert.DoesNotContain(crossed, round);
         Assert.Equal(PathPreview.Plan(grid, from, goal, walk), round);
 
-        var elsewhere = new Vector2(2.5f, -3.5f);
+        var elsewhere = new Vector2(2.5f, -2.8f);
         Assert.Equal(PathPreview.Plan(grid, from, elsewhere, walk), preview.Follow(grid, from, elsewhere, walk));
         Assert.Empty(preview.Follow(null, from, elsewhere, walk));
     }

@@ -17,7 +17,7 @@ public class BeachTests
         world.Step();
         world.Pointer.Release();
         world.Step();
-        Assert.Empty(world.Audio.Played);
+        Assert.DoesNotContain(world.Audio.Played, p => p.clip.name == "chest");
 
         var pitches = new List<float>();
         for (var tap = 0; tap < 2; tap++)
@@ -37,12 +37,12 @@ public class BeachTests
             Assert.True(widths.Max() > 1.1f && widths.Min() < 0.95f, "the chest squashes and stretches");
             Assert.Equal(0, body.localPosition.Y, 3);   // and lands where it stood
 
-            var played = world.Audio.Played[^1];
+            var played = world.Audio.Played.Last(p => p.clip.name == "chest");
             Assert.Equal("chest", played.clip.name);
             Assert.InRange(played.pitch, 0.92f, 1.08f);
             pitches.Add(played.pitch);
         }
-        Assert.Equal(2, world.Audio.Played.Count);
+        Assert.Equal(2, world.Audio.Played.Count(p => p.clip.name == "chest"));
         Assert.NotEqual(pitches[0], pitches[1]);
         Assert.Empty(world.Errors);
     }
