@@ -27,7 +27,7 @@ public class SaveDiplayer : Behaviour
     /// Index i shows secondary treasure i.
     public IconDisplayer[]? levelSecondaryTresors;
 
-    /// The level part of the record keys.
+    /// The level's name as the record keys spell it.
     public string level => string.IsNullOrEmpty(levelName) ? levelID.ToString(CultureInfo.InvariantCulture) : levelName;
 
     protected override void Start()
