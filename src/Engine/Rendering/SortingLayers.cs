@@ -6,8 +6,9 @@ public static class SortingLayers
 {
     public const string Default = "Default";
 
-    /// The game's layers unless the host or a scene sets its own.
-    public static readonly IReadOnlyList<string> DefaultNames = new[] { "Background", Default, "Foreground", "Effects", "UI" };
+    /// The game's layers unless the host or a scene sets its own. "Drag" is for what a finger
+    /// carries: over the whole world, under the interface.
+    public static readonly IReadOnlyList<string> DefaultNames = new[] { "Background", Default, "Foreground", "Effects", "Drag", "UI" };
 
     static string[] _names = DefaultNames.ToArray();
     static readonly Dictionary<string, int> Index = new(StringComparer.Ordinal);

@@ -30,10 +30,16 @@ public static class GameActions
         var target = toPlay.item!;
         var animator = target.GetComponent<Animator>();
         var trigger = toPlay.trigger ?? "";
-        switch (trigger.ToLowerInvariant())
+        // Compared without making a lower-case copy: animations play on every tap and loop.
+        if (string.Equals(trigger, "disable", StringComparison.OrdinalIgnoreCase))
         {
-            case "disable": target.SetActive(false); return;
-            case "enable": target.SetActive(true); return;
+            target.SetActive(false);
+            return;
+        }
+        if (string.Equals(trigger, "enable", StringComparison.OrdinalIgnoreCase))
+        {
+            target.SetActive(true);
+            return;
         }
         if (toPlay.forceEnabled) target.SetActive(true);
         // A record with no trigger only switches its target on.

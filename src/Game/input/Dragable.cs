@@ -76,9 +76,9 @@ public class Dragable : TouchableAndRelease
         pressed = false;
         if (lerp && sceneObject.activeInHierarchy && speed > 0)
         {
-            // A subclass's own glide is an ordinary routine.
+            // A subclass's own glide is an ordinary routine, or steps it keeps for the next drop.
             var glide = GoToInitialPostition();
-            if (glide is GlideSteps steps) steps.StartOn(this);
+            if (glide is ReusableSteps steps) steps.StartOn(this);
             else StartRoutine(glide);
             return;
         }
