@@ -103,6 +103,5 @@ public class TouchCafe2D : Behaviour
 
     /// The touch mini-game element is not part of the game yet: the scene is told so, and the
     /// other reactions still work.
-    public void InitTriggers() =>
-        Log.Error($"TouchCafe2D on {transform.Path}: useTriggers asks for a touch mini-game element, which the game does not have yet; the other reactions are added");
+    public void InitTriggers() => sceneObject.AddComponent<MiniGames.TouchGame>();
 }

@@ -89,7 +89,7 @@ public class TouchCafe2DTests
     }
 
     [Fact]
-    public void Asked_for_a_mini_game_element_it_says_the_game_has_none_yet_and_still_adds_the_rest()
+    public void Asked_for_a_mini_game_element_it_adds_a_touch_element_that_answers_a_tap_with_its_win()
     {
         using var world = TapKit.Start();
         var rock = TapKit.Tappable("Rock", Vector2.Zero);
@@ -99,6 +99,14 @@ public class TouchCafe2DTests
         world.Step(frames: 125);
         Assert.NotNull(rock.GetComponent<SquashTouch>());
         Assert.Null(rock.GetComponent<TouchCafe2D>());
-        Assert.Single(world.Errors, e => e.Contains("Rock") && e.Contains("mini-game"));
+        var element = rock.GetComponent<Tovik.MiniGames.TouchGame>();
+        Assert.NotNull(element);
+        Assert.False(element!.win);
+        world.Pointer.PressWorld(Vector2.Zero);
+        world.Step();
+        world.Pointer.Release();
+        world.Step();
+        Assert.True(element.win);
+        Assert.Empty(world.Errors);
     }
 }
