@@ -30,6 +30,8 @@ public class BeachPuzzlesTests
             world.Step(frames: 60);
 
             Assert.All(Puzzles, p => Assert.True(Puzzle(p).Win, $"{p} is solved"));
+            Assert.False(SceneObject.Find("Starfish")!.activeSelf, "the starfish went into its dent");
+            Assert.True(SceneObject.Find("Beach Star Spot/Placed")!.activeSelf);
             Assert.Contains(world.Audio.Played, p => p.clip.name == "mg_fanfare");
             Assert.Single(world.Audio.Played, p => p.clip.name == "mg_fanfare");
             var files = Directory.GetFiles(Path.Combine(world.PersistentDataPath, "save"));
