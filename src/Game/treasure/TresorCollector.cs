@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Numerics;
+using Tovik.Characters;
+using Tovik.Engine;
+using Tovik.Persistence;
+
+namespace Tovik.Treasure;
+
+/// The level's keeper of finds: it owns the coin pool (coins cloned from a few templates and
+/// reused, never destroyed), throws coins on request, counts the coins earned in this visit,
+/// keeps which secondary treasures were found and whether the companion was, and writes it all
+/// to the level records when the level is completed.
+public class TresorCollector : Behaviour
+{
+    const int CoinsMadeAhead = 10;
+
+    static TresorCollector? _instance;
+
+    static TresorCollector() => Runtime.Resetting += () => _instance = null;
+
+    /// The level's collector; none once it is destroyed.
+    public static TresorCollector? instance => _instance.IsPresent() ? _instance : null;
+
+    /// Coin templates; each new pool coin is a clone of one chosen at random.
+    public FakeGravity[] moneys = Array.Empty<FakeGravity>();
+    /// The level's secondary treasures, in the order of the level records.
+    public Tresor[] secondTresor = Array.Empty<Tresor>();
+    public bool[] _secondTresorGet = Array.Empty<bool>();
+    public bool isCompanonUnlock;
+    /// The coins not in use, inactive.
+    public Stack<FakeGravity> moneyPool = new();
+    /// Coins earned in this visit of the level.
+    public int coins;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        // What earlier visits found stays found: completing the level again must not forget a
+        // treasure missed this time.
+        var level = SceneManager.activeSceneName;
+        _secondTresorGet = new bool[secondTresor.Length];
+        for (var i = 0; i < _secondTresorGet.Length; i++) _secondTresorGet[i] = Prefs.GetInt(SaveManager.TresorKey(level, i)) > 0;
+        isCompanonUnlock = SaveManager.IsCompanionGet(level);
+        StartRoutine(MoneyGenerator(CoinsMadeAhead));
+    }
+
+    /// Fills the pool with `qt` coins, one a frame, the first at once.
+    public IEnumerator MoneyGenerator(int qt)
+    {
+        while (qt-- > 0)
+        {
+            if (NewCoin() is { } coin) moneyPool.Push(coin);
+            yield return null;
+        }
+    }
+
+    FakeGravity? NewCoin()
+    {
+        if (moneys.Length == 0)
+        {
+            Log.ErrorOnce($"collector-no-coins-{sceneObject.name}", $"{transform.Path}: the treasure collector has no coin templates to throw");
+            return null;
+        }
+        var template = moneys[Rng.Range(0, moneys.Length)];
+        if (!template.IsPresent()) return null;
+        var coin = SceneObject.Instantiate(template, null, transform);
+        coin.sceneObject.SetActive(false);
+        return coin;
+    }
+
+    /// Throws one coin from `position`, launched between the two angles at `force`.
+    public void SendMoney(float minAngle, float maxAngle, float force, Vector3 position)
+    {
+        var coin = moneyPool.Count > 0 ? moneyPool.Pop() : NewCoin();
+        if (coin is null) return;
+        coin.initialAngleLimitMin = minAngle;
+        coin.initialAngleLimitMax = maxAngle;
+        coin.initalForceY = force;
+        coin.transform.position = position;
+        coin.sceneObject.SetActive(true);
+        coin.Init();
+        coin.Launched();
+    }
+
+    /// Takes a coin back into the pool.
+    public void ReturnMoney(FakeGravity coin)
+    {
+        coin.sceneObject.SetActive(false);
+        coin.transform.position = Vector3.Zero;
+        moneyPool.Push(coin);
+    }
+
+    public void EarnCoin() => coins++;
+
+    public int GetEarnsCoins() => coins;
+
+    public void CollectSecondaryTresor(Tresor tr)
+    {
+        var i = Array.IndexOf(secondTresor, tr);
+        if (i < 0)
+        {
+            Log.Error($"Tresor {tr.name} not found in the tresor Collector !");
+            return;
+        }
+        _secondTresorGet[i] = true;
+    }
+
+    /// The companion of the level was found (called from the level's data).
+    public void UnlockCompanion() => isCompanonUnlock = true;
+
+    public void CompletLevel() => SaveManager.CompletLevel(SceneManager.activeSceneName, isCompanonUnlock, _secondTresorGet, coins);
+}
