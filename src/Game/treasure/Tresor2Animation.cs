@@ -1,0 +1,30 @@
+using Tovik.Core;
+using Tovik.Engine;
+
+namespace Tovik.Treasure;
+
+/// The unlock moment: shown only while the game is in its treasure-unlock mode, it hands the game
+/// back to normal play after `timeFreeze` seconds.
+public class Tresor2Animation : GameState
+{
+    public float timeFreeze;
+    public float timeAtEnable;
+
+    protected override void Start()
+    {
+        disableGameObjectWithMe = true;
+        SetState(GameMode.States.UnlockingTresor);
+        base.Start();
+    }
+
+    public override void OnStateEnable(GameMode.States previousState)
+    {
+        base.OnStateEnable(previousState);
+        timeAtEnable = Time.time;
+    }
+
+    protected override void Update()
+    {
+        if (Time.time >= timeAtEnable + timeFreeze) GameMode.instance.ChangeState(GameMode.States.PlayMode);
+    }
+}
