@@ -31,6 +31,10 @@ sealed class ScriptedPlay
         var camera = Camera.main ?? throw new InvalidOperationException("the scene has no main camera");
         _screen = new Vector2(camera.pixelWidth, camera.pixelHeight);
 
+        // A door opens another scene: the play measures this one, so its doors are taken away.
+        foreach (var door in Scene.FindObjectsOfType<LoadSceneOnTouch>()) SceneObject.Destroy(door.sceneObject);
+        world.Step();
+
         var touches = new List<Touch>();
         var tour = ReplayInput.Load("playground-tour") ?? throw new InvalidOperationException("no playground tour");
         foreach (var i in tour._datas!) touches.Add(new Touch(Frame(i.time), i.nature, i.position));

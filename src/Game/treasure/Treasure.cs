@@ -34,6 +34,14 @@ public class Treasure : FakeGravity
 
     /// `trigger` is the treasure's type name, what the inventory and the cavern count.
     public EventTyped type = new();
+
+    /// The same type record as a level file writes it: there "type" already names the component.
+    [SceneField]
+    public EventTyped kind
+    {
+        get => type;
+        set => type = value;
+    }
     public Picker picker;
     public Pickable pickable;
     /// It lands this much higher than the point it starts from.
@@ -68,8 +76,8 @@ public class Treasure : FakeGravity
         // A treasure initialised again (thrown once more) keeps the pickups it has.
         if (_pickupsAdded) return;
         _pickupsAdded = true;
-        if (pickable.HasFlag(Pickable.Click)) sceneObject.AddComponent<GetTreasureTouch>().picker = picker;
-        if (pickable.HasFlag(Pickable.Proximity)) sceneObject.AddComponent<GetTreasureProximity>().picker = picker;
+        if ((pickable & Pickable.Click) != 0) sceneObject.AddComponent<GetTreasureTouch>().picker = picker;
+        if ((pickable & Pickable.Proximity) != 0) sceneObject.AddComponent<GetTreasureProximity>().picker = picker;
     }
 
     public string? GetTreasureType() => type.trigger;
@@ -123,11 +131,12 @@ public class Treasure : FakeGravity
         SceneObject.Destroy(sceneObject);
     }
 
-    /// Whether the character the child steers now may pick up a treasure for `picker`.
+    /// Whether the character the child steers now may pick up a treasure for `picker`. Asked
+    /// every frame: the flags are tested as bits (an enum's HasFlag can box).
     public static bool PickerPasses(Picker picker) => ControlAgent.mainInstance switch
     {
-        BoatAgent => picker.HasFlag(Picker.Boat),
-        TovikAgent => picker.HasFlag(Picker.Foot),
+        BoatAgent => (picker & Picker.Boat) != 0,
+        TovikAgent => (picker & Picker.Foot) != 0,
         _ => false,
     };
 }

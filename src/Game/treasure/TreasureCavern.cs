@@ -48,6 +48,14 @@ public class TreasureCavern : Behaviour
 
     /// `trigger`: the coin type name; `item`: the coin cloned for each coin flight.
     public EventTyped? type;
+
+    /// The same coin as a level file writes it: there "type" already names the component.
+    [SceneField]
+    public EventTyped? coin
+    {
+        get => type;
+        set => type = value;
+    }
     /// Rate of the flights: one lasts at most 1 / `speed` seconds.
     public float speed = 2;
     public string[] treasureType = Array.Empty<string>();

@@ -108,5 +108,17 @@ public class TresorCollector : Behaviour
     /// The companion of the level was found (called from the level's data).
     public void UnlockCompanion() => isCompanonUnlock = true;
 
-    public void CompletLevel() => SaveManager.CompletLevel(SceneManager.activeSceneName, isCompanonUnlock, _secondTresorGet, coins);
+    /// Records the level as completed, and hands the coins earned in it to the inventory, so the
+    /// cavern's chests fill from play.
+    public void CompletLevel()
+    {
+        SaveManager.CompletLevel(SceneManager.activeSceneName, isCompanonUnlock, _secondTresorGet, coins);
+        if (coins <= 0) return;
+        if (Inventory.instance is { } inventory)
+        {
+            inventory.coins += coins;
+            inventory.SaveInventoryData();
+        }
+        else Log.Message($"{transform.Path}: no inventory in the level to carry its {coins} coins to the cavern");
+    }
 }

@@ -1,0 +1,27 @@
+using Tovik.Core;
+using Tovik.Engine;
+
+namespace Tovik.Input;
+
+/// A door to another scene (the cave mouth to the treasure cavern, its way back): a tap opens it.
+public class LoadSceneOnTouch : Touchable
+{
+    public string sceneName = "";
+
+    protected override void Start()
+    {
+        SetState(GameMode.States.PlayMode);
+        base.Start();
+    }
+
+    public override bool OnTouch()
+    {
+        if (!SceneManager.Exists(sceneName))
+        {
+            Log.ErrorOnce($"door-{sceneName}", $"{transform.Path}: there is no scene \"{sceneName}\" to open");
+            return false;
+        }
+        if (SceneManager.pendingLoad is null) SceneManager.LoadAsync(sceneName);
+        return false;
+    }
+}
