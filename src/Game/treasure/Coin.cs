@@ -93,8 +93,10 @@ public class Coin : FakeGravity
         }
         var here = transform.position;
         var there = target.transform.position;
-        var d = Vector3.Distance(here, there);
+        // Measured on the screen's plane: a hero at another depth (he changes depth when the
+        // boat carries him) must still be reached.
         var gap = new Vector2(there.X - here.X, there.Y - here.Y);
+        var d = gap.Length();
         forces = gap * MAGNETMAXSPEED * Math.Clamp(10f / MathF.Max(d, 1e-6f), 0.1f, 10f);
         var step = forces * Time.deltaTime;
         if (step.LengthSquared() > gap.LengthSquared()) step = gap;
@@ -111,9 +113,15 @@ public class Coin : FakeGravity
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (!other.sceneObject.CompareTag("Player") || st is statue.Magnetise or statue.waitingEnd) return;
+        if (other.sceneObject.CompareTag("Player")) Magnetise(other.sceneObject);
+    }
+
+    /// Flies to `to` from wherever it is, in the air or fading, and counts when it gets there.
+    public void Magnetise(SceneObject to)
+    {
+        if (st is statue.Magnetise or statue.waitingEnd) return;
         isOnFloor = true;
-        target = other.sceneObject;
+        target = to;
         st = statue.Magnetise;
         forces = Vector2.Zero;
         SetAlpha(1);

@@ -89,7 +89,7 @@ public class CoinTests
         hero.transform.position = coin.transform.position + new Vector3(0.8f, 0, 0);
         Assert.True(world.StepUntil(() => coin.st == Coin.statue.Magnetise, 3), $"touched, it flies to him ({coin.st})");
         Assert.Equal(1f, coin.me!.color.a);
-        hero.transform.position = coin.transform.position + new Vector3(6, 1, 0);   // he walks on
+        hero.transform.position = coin.transform.position + new Vector3(6, 1, 1.5f);   // he walks on, at another depth
         for (var i = 0; i < 200 && coin.st != Coin.statue.waitingEnd; i++)
         {
             world.Step(frame);

@@ -1,0 +1,60 @@
+using Tovik.Input;
+using Tovik.Persistence;
+using Tovik.Treasure;
+using static Tovik.Game.Tests.MiniGames.MiniKit;
+
+namespace Tovik.Game.Tests.Scenes;
+
+/// The shipped treasure hunt, played through the real touch dispatch: every coin and find of the
+/// Beach collected, the level ended by the festival's crown, then through the cave mouth into
+/// the Cavern, which takes it all; and the next game shows the cavern as it was left.
+[Collection("engine")]
+public class BeachTreasuresTests
+{
+    static readonly string[] Places = { "Necklace Place", "Compass Place", "Map Place", "Crown Place" };
+
+    static int ChestCoins() => new[] { "Left Chest", "Right Chest" }.Sum(n => SceneObject.Find(n)!.GetComponent<TreasureChest>()!.Coins);
+
+    [Fact]
+    public void The_recorded_hunt_fills_every_pedestal_and_the_chests_and_the_next_game_finds_them_full()
+    {
+        string saves;
+        using (var world = ShippedContent.Start(seed: 7))
+        {
+            Screen.width = 1280;
+            Screen.height = 720;
+            world.LoadScene("Beach");
+            world.Step(frames: 2);
+            var recording = ReplayInput.Load("beach-treasures");
+            Assert.NotNull(recording);
+            TouchEventManager.instance!.StartFakeInput(recording!);
+            Assert.True(world.StepUntil(() => SceneManager.activeSceneName == "Cavern", maxFrames: 60 * 120), "the cave mouth led into the cavern");
+            Assert.True(SaveManager.IsLevelComplet("Beach"));
+            Assert.True(SaveManager.IsCompanionGet("Beach"), "the parrot was found");
+            Assert.Equal(10, SaveManager.CoinsGet());
+
+            world.Step(frames: 60 * 8);
+            Assert.All(Places, p => Assert.True(SceneObject.Find("Cavern/" + p)!.activeSelf, $"{p} holds its treasure"));
+            Assert.Equal(10, ChestCoins());
+            Assert.True(SceneObject.Find("Cavern Light")!.activeSelf, "the cavern lit up");
+            Assert.Single(world.Audio.Played, p => p.clip.name == "tr_cavern_win");
+            Assert.Empty(Inventory.instance!.treasures);
+            Assert.Equal(0, Inventory.instance.coins);
+            Assert.Single(Directory.GetFiles(Path.Combine(world.PersistentDataPath, "save")));
+            Assert.Empty(world.Errors);
+            saves = KeepSaves(world);
+        }
+
+        using (var world = ShippedContent.Start(seed: 8))
+        {
+            BringSaves(saves, world);
+            world.LoadScene("Cavern");
+            world.Step(frames: 30);
+            Assert.All(Places, p => Assert.True(SceneObject.Find("Cavern/" + p)!.activeSelf));
+            Assert.Equal(10, ChestCoins());
+            Assert.True(SceneObject.Find("Cavern Light")!.activeSelf);
+            Assert.DoesNotContain(world.Audio.Played, p => p.clip.name is "tr_cavern_win" or "tr_cavern_place");
+            Assert.Empty(world.Errors);
+        }
+    }
+}
