@@ -18,15 +18,10 @@ public class GetTreasureProximity : GameState
     {
         SetState(GameMode.States.PlayMode);
         base.Start();
-        treasure = GetComponent<Treasure>();
-        if (treasure is null)
-        {
-            Log.Error($"{transform.Path}: a treasure pickup needs a Treasure on its object");
-            return;
-        }
+        treasure = PickUp.Prepare(this, CanPickUp);
+        if (treasure is null) return;
         delay = treasure.pickUpDelay;
         dist = treasure.distanceMagnet;
-        StartRoutine(GameActions.Timer(delay, CanPickUp));
     }
 
     public void CanPickUp() => canPick = true;
@@ -54,14 +49,9 @@ public class GetTreasureTouch : Input.Touchable
     {
         SetState(GameMode.States.PlayMode);
         base.Start();
-        treasure = GetComponent<Treasure>();
-        if (treasure is null)
-        {
-            Log.Error($"{transform.Path}: a treasure pickup needs a Treasure on its object");
-            return;
-        }
+        treasure = PickUp.Prepare(this, CanPickUp);
+        if (treasure is null) return;
         delay = treasure.pickUpDelay;
-        StartRoutine(GameActions.Timer(delay, CanPickUp));
     }
 
     public void CanPickUp() => canPick = true;
@@ -75,6 +65,20 @@ public class GetTreasureTouch : Input.Touchable
 
 static class PickUp
 {
+    /// The treasure of a pickup's object, with the pickup's delay started; none (said once) when
+    /// the object has no treasure.
+    public static Treasure? Prepare(Behaviour pickup, Action canPickUp)
+    {
+        var treasure = pickup.GetComponent<Treasure>();
+        if (treasure is null)
+        {
+            Log.ErrorOnce($"pickup-no-treasure-{pickup.name}", $"{pickup.transform.Path}: a treasure pickup needs a Treasure on its object");
+            return null;
+        }
+        pickup.StartRoutine(GameActions.Timer(treasure.pickUpDelay, canPickUp));
+        return treasure;
+    }
+
     /// The first pickup to fire wins: the other one of the treasure is switched off.
     public static void Start(Treasure treasure, Behaviour by)
     {
