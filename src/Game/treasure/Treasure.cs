@@ -127,6 +127,8 @@ public class Treasure : FakeGravity
         if (Inventory.instance is { } inventory) inventory.AddTreasureToInventory(type.trigger ?? "", save: false);
         else Log.MessageOnce("treasure-no-inventory", $"{transform.Path}: no inventory in the level to take the treasure");
         pickedUp?.Invoke();
+        // One of the level's secondary treasures: the level records it when it is completed.
+        if (GetComponent<Tresor>() is { } secondary && TresorCollector.instance is { } collector) collector.CollectSecondaryTresor(secondary);
         SaveScripts.SaveData();
         SceneObject.Destroy(sceneObject);
     }

@@ -94,9 +94,13 @@ public class TresorCollector : Behaviour
 
     public int GetEarnsCoins() => coins;
 
+    /// A secondary treasure was found. A treasure thrown out of a bush is a copy of the one
+    /// listed here: it is known by its name without the copy's "(Clone)".
     public void CollectSecondaryTresor(Tresor tr)
     {
         var i = Array.IndexOf(secondTresor, tr);
+        for (var k = 0; i < 0 && k < secondTresor.Length; k++)
+            if (secondTresor[k].IsPresent() && CavernNames.Same(secondTresor[k].name, tr.name)) i = k;
         if (i < 0)
         {
             Log.Error($"Tresor {tr.name} not found in the tresor Collector !");

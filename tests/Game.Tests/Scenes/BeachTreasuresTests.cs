@@ -32,6 +32,7 @@ public class BeachTreasuresTests
             Assert.True(SaveManager.IsLevelComplet("Beach"));
             Assert.True(SaveManager.IsCompanionGet("Beach"), "the parrot was found");
             Assert.Equal(10, SaveManager.CoinsGet());
+            Assert.All(new[] { 0, 1, 2 }, i => Assert.True(Prefs.GetInt(SaveManager.TresorKey("Beach", i)) > 0, $"secondary treasure {i} is recorded"));
 
             world.Step(frames: 60 * 8);
             Assert.All(Places, p => Assert.True(SceneObject.Find("Cavern/" + p)!.activeSelf, $"{p} holds its treasure"));
