@@ -37,6 +37,9 @@ public class BeachTreasuresTests
             world.Step(frames: 60 * 8);
             Assert.All(Places, p => Assert.True(SceneObject.Find("Cavern/" + p)!.activeSelf, $"{p} holds its treasure"));
             Assert.Equal(10, ChestCoins());
+            // The left chest overflows at its seventh coin; the right one takes the rest.
+            Assert.Equal((7, 3), (SceneObject.Find("Left Chest")!.GetComponent<TreasureChest>()!.Coins, SceneObject.Find("Right Chest")!.GetComponent<TreasureChest>()!.Coins));
+            Assert.Equal("sprite:cavern/chest_1", "sprite:" + SceneObject.Find("Right Chest/Body")!.GetComponent<SpriteRenderer>()!.sprite!.name);
             Assert.True(SceneObject.Find("Cavern Light")!.activeSelf, "the cavern lit up");
             Assert.Single(world.Audio.Played, p => p.clip.name == "tr_cavern_win");
             Assert.Empty(Inventory.instance!.treasures);
