@@ -57,6 +57,15 @@ public class AgentBase : GameState, IIdleable, IAgent
         base.Start();
     }
 
+    // Out of its game mode the character must not walk on: its pathfinder pauses, so an arrival
+    // (and the action waiting for it) happens when play comes back, not unseen in the other mode.
+    // A paused move picks up again by itself at the first motion check.
+    public override void OnStateDisable(GameMode.States nextState)
+    {
+        if (navAgent is not null && navAgent.Moving()) navAgent.StopMove();
+        base.OnStateDisable(nextState);
+    }
+
     // ---- idling
 
     public virtual float lastActionTime => actionTime;
