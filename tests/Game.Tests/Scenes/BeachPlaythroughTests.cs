@@ -13,20 +13,14 @@ public class BeachPlaythroughTests
     [Fact]
     public void The_recorded_playthrough_walks_boards_sails_lands_and_walks_on_with_the_hero_always_in_view()
     {
-        using var world = ShippedContent.Start(seed: 7);
-        Screen.width = 1280;
-        Screen.height = 720;
-        world.LoadScene("Beach");
-        world.Step(frames: 2);
+        using var world = ShippedContent.BeachAsRecorded();
         var hero = TovikAgent.instance!;
         var boat = BoatAgent.instance!;
         var camera = Camera.main!;
         var farJetty = SceneObject.Find("Far Jetty")!.GetComponent<Pontoon>()!;
         var sparkles = SceneObject.Find("Tovik/Sparkles")!.GetComponent<ParticleEmitter>()!;
 
-        var recording = ReplayInput.Load("beach-sail");
-        Assert.NotNull(recording);
-        TouchEventManager.instance!.StartFakeInput(recording!);
+        ShippedContent.Play("beach-sail");
 
         var cheered = false;
         var sailed = false;

@@ -17,15 +17,9 @@ public class BeachPuzzlesTests
     public void The_recorded_play_solves_every_puzzle_and_the_next_game_finds_them_solved()
     {
         string saves;
-        using (var world = ShippedContent.Start(seed: 7))
+        using (var world = ShippedContent.BeachAsRecorded())
         {
-            Screen.width = 1280;
-            Screen.height = 720;
-            world.LoadScene("Beach");
-            world.Step(frames: 2);
-            var recording = ReplayInput.Load("beach-puzzles");
-            Assert.NotNull(recording);
-            TouchEventManager.instance!.StartFakeInput(recording!);
+            ShippedContent.Play("beach-puzzles");
             world.StepUntil(() => !TouchEventManager.instance!.isReplaying, maxFrames: 60 * 40);
             world.Step(frames: 60);
 

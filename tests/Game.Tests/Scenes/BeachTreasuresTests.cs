@@ -19,15 +19,9 @@ public class BeachTreasuresTests
     public void The_recorded_hunt_fills_every_pedestal_and_the_chests_and_the_next_game_finds_them_full()
     {
         string saves;
-        using (var world = ShippedContent.Start(seed: 7))
+        using (var world = ShippedContent.BeachAsRecorded())
         {
-            Screen.width = 1280;
-            Screen.height = 720;
-            world.LoadScene("Beach");
-            world.Step(frames: 2);
-            var recording = ReplayInput.Load("beach-treasures");
-            Assert.NotNull(recording);
-            TouchEventManager.instance!.StartFakeInput(recording!);
+            ShippedContent.Play("beach-treasures");
             Assert.True(world.StepUntil(() => SceneManager.activeSceneName == "Cavern", maxFrames: 60 * 120), "the cave mouth led into the cavern");
             Assert.True(SaveManager.IsLevelComplet("Beach"));
             Assert.True(SaveManager.IsCompanionGet("Beach"), "the parrot was found");

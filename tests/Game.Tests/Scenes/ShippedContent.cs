@@ -7,4 +7,24 @@ static class ShippedContent
     public static string Folder => Tovik.Tests.Shared.ShippedContentFiles.Folder;
 
     public static Headless Start(int seed) => Headless.Start(seed: seed, contentPath: Folder);
+
+    /// The Beach as its shipped recordings were made: seed 7, a 1280x720 screen, past its
+    /// first frames.
+    public static Headless BeachAsRecorded()
+    {
+        var world = Start(seed: 7);
+        Screen.width = 1280;
+        Screen.height = 720;
+        world.LoadScene("Beach");
+        world.Step(frames: 2);
+        return world;
+    }
+
+    /// Plays a shipped recording through the scene's touch manager, from now.
+    public static void Play(string recording)
+    {
+        var input = Tovik.Input.ReplayInput.Load(recording);
+        Assert.NotNull(input);
+        Tovik.Input.TouchEventManager.instance!.StartFakeInput(input!);
+    }
 }

@@ -23,12 +23,8 @@ public class TreasureLoopTests
     public void Finds_of_the_beach_end_up_on_the_cavern_pedestals_and_stay_there()
     {
         string saves;
-        using (var world = ShippedContent.Start(seed: 7))
+        using (var world = ShippedContent.BeachAsRecorded())
         {
-            Screen.width = 1280;
-            Screen.height = 720;
-            world.LoadScene("Beach");
-            world.Step(frames: 2);
             var hero = TovikAgent.instance!;
 
             // The bush throws the necklace; once it may be picked, a tap flies it to Tovik.
