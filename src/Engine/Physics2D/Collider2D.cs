@@ -13,6 +13,10 @@ public abstract class Collider2D : Behaviour
     public bool isTrigger;
     /// Where the shape sits relative to the object, in its local units.
     public Vector2 offset;
+    /// The layers (one bit each, by the object's `layer`) of the colliders this one may make
+    /// trigger contacts with; every layer by default. A pair meets only when each side's mask
+    /// holds the other's layer, so either side can opt out. Queries and rays ignore it.
+    public int contactLayers = ~0;
 
     /// Creation order: breaks ties between hits and orders trigger messages, so runs repeat exactly.
     internal readonly int id = Interlocked.Increment(ref _lastId);
@@ -37,6 +41,9 @@ public abstract class Collider2D : Behaviour
     // The chain of transforms from this object up to its root when the body was looked up:
     // moving things does not change which body a collider belongs to, re-parenting does.
     Transform[] _lineage = Array.Empty<Transform>();
+
+    /// Whether this collider's mask lets it meet a collider on `layer`.
+    public bool MeetsLayer(int layer) => (uint)layer < 32 && (contactLayers & (1 << layer)) != 0;
 
     internal bool inWorld => worldIndex >= 0 && worldGeneration == PhysicsWorld.generation;
 

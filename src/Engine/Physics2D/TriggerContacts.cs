@@ -3,7 +3,8 @@ namespace Tovik.Engine;
 /// The trigger contacts between colliders, updated once per physics step.
 ///
 /// A pair is in contact while the shapes overlap, at least one is a trigger, and at least one
-/// belongs to a simulated, enabled Rigidbody2D; colliders of the same body never pair. On the step a contact begins, every behaviour
+/// belongs to a simulated, enabled Rigidbody2D, and each one's `contactLayers` holds the other's
+/// layer; colliders of the same body never pair. On the step a contact begins, every behaviour
 /// on both objects gets OnTriggerEnter2D(other); on the step it ends, OnTriggerExit2D(other).
 /// A collider that leaves the world (disabled, destroyed, its object deactivated) while in
 /// contact gets no further messages itself; the other side gets its OnTriggerExit2D on the
@@ -74,6 +75,7 @@ internal sealed class TriggerContacts
                 // Parts of one body (a character and its sensor) never touch each other.
                 if (oBody is not null && oBody == tBody) continue;
                 if (!tSimulating && oBody is not { isSimulating: true }) continue;
+                if (!t.MeetsLayer(o.sceneObject.layer) || !o.MeetsLayer(t.sceneObject.layer)) continue;
                 if (!ShapeTests.Overlaps(t.shape, o.shape)) continue;
                 var key = Key(t, o);
                 if (!_overlapping.Add(key)) continue;

@@ -275,4 +275,29 @@ public class TriggerContactTests
         world.Step();
         Assert.Equal("c-a a-c c-d d-c a-b b-a a-d d-a b-d d-b", Events());
     }
+
+    [Fact]
+    public void Contact_layers_let_either_side_opt_out_and_a_layer_change_ends_a_contact()
+    {
+        using var world = Start();
+        var net = Trigger("net", Vector2.Zero);
+        net.contactLayers = 1 << 8;
+        var fish = Body("fish", new(0.3f, 0));
+        fish.sceneObject.layer = 8;
+        var boot = Body("boot", new(-0.3f, 0));
+        var gull = Body("gull", new(0, 0.3f));
+        gull.sceneObject.layer = 8;
+        gull.contactLayers = ~(1 << 0);
+        world.Step();
+        // The net takes only layer 8; the gull is on 8 but will not meet the net's layer 0.
+        Assert.Equal("net+fish fish+net", Events());
+
+        fish.sceneObject.layer = 3;
+        world.Step();
+        Assert.Equal("net-fish fish-net", Events());
+        net.contactLayers = ~0;
+        gull.contactLayers = ~0;
+        world.Step();
+        Assert.Equal("net+fish fish+net net+boot boot+net net+gull gull+net", Events());
+    }
 }
