@@ -131,5 +131,27 @@ public sealed class Scene
         return null;
     }
 
+    /// The first active object with the tag in the loaded scenes, in tree order; none when no
+    /// active object carries it.
+    public static SceneObject? FindWithTag(string tag)
+    {
+        foreach (var s in Loaded)
+        {
+            var roots = s._roots.Ordered;
+            for (var i = 0; i < roots.Count; i++)
+                if (FindTagged(roots[i], tag) is { } found) return found;
+        }
+        return null;
+    }
+
+    static SceneObject? FindTagged(SceneObject o, string tag)
+    {
+        if (o.isDestroyed || !o.activeSelf) return null;
+        if (o.CompareTag(tag)) return o;
+        foreach (var child in o.transform.children)
+            if (FindTagged(child.sceneObject, tag) is { } found) return found;
+        return null;
+    }
+
     public override string ToString() => name;
 }

@@ -210,5 +210,7 @@ public sealed class SceneObject : IHasSlot
     /// Finds an active object by its path in the loaded scenes ("Root/Child").
     public static SceneObject? Find(string path) => Scene.FindPath(path);
 
+    public static SceneObject? FindWithTag(string tag) => Scene.FindWithTag(tag);
+
     public override string ToString() => name;
 }

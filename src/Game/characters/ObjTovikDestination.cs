@@ -19,6 +19,9 @@ public abstract class ObjTovikDestination : Touchable
 
     public abstract ControlAgent.EAction GetAction();
 
+    // It sends the hero walking.
+    public override bool reactsToStrikes => false;
+
     public override bool OnTouch()
     {
         InterractWithTovik(GetAction());

@@ -17,6 +17,9 @@ public class Pontoon : Touchable
         base.Start();
     }
 
+    // It calls the boat in.
+    public override bool reactsToStrikes => false;
+
     public override bool OnTouch()
     {
         if (ControlAgent.mainInstance is BoatAgent boat)

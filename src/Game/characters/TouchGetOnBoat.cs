@@ -16,6 +16,9 @@ public class TouchGetOnBoat : Touchable
         base.Start();
     }
 
+    // It sends the hero aboard.
+    public override bool reactsToStrikes => false;
+
     public override bool OnTouch()
     {
         if (boat is not null && boat.Moor is { } pontoon) pontoon.GoTo_Earth();

@@ -26,6 +26,9 @@ public class GameModeLever : Touchable
         base.Start();
     }
 
+    // It switches the whole game over.
+    public override bool reactsToStrikes => false;
+
     public override bool OnTouch()
     {
         var mode = GameMode.instance;

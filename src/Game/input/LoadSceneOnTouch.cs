@@ -14,6 +14,9 @@ public class LoadSceneOnTouch : Touchable
         base.Start();
     }
 
+    // A door leaves the level.
+    public override bool reactsToStrikes => false;
+
     public override bool OnTouch()
     {
         if (!SceneManager.Exists(sceneName))

@@ -22,6 +22,11 @@ public abstract class Touchable : GameState
     /// `TouchableAndRelease` may answer true.
     public abstract bool OnTouch();
 
+    /// Whether something landing on the object (a cannonball) may set it off as a tap would.
+    /// Taps that steer the hero, hold the finger or leave the level say no: a stray ball must
+    /// never walk him off, carry a piece away or open a door.
+    public virtual bool reactsToStrikes => true;
+
     protected override void OnEnable()
     {
         if (!Active.Contains(this)) Active.Add(this);

@@ -9,6 +9,9 @@ public abstract class TouchableAndRelease : Touchable
     /// The finger lifted while this is held. True when done (it is let go), false to stay held.
     public abstract bool OnRelease();
 
+    // A hold needs a finger: the ground, a draggable.
+    public override bool reactsToStrikes => false;
+
     /// The hold is cancelled without a release (the touch manager's `ReleaseAll`).
     public abstract void ResetRelease();
 

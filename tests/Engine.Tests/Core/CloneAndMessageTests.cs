@@ -166,4 +166,21 @@ public class CloneAndMessageTests
         Scene.FindObjectsOfType(found, includeInactive: true);
         Assert.Equal(new[] { first, nested, survivor }, found);
     }
+
+    [Fact]
+    public void Finding_the_first_active_object_with_a_tag()
+    {
+        using var world = Headless.Start();
+        var asleep = new SceneObject("Asleep") { tag = "Player" };
+        asleep.SetActive(false);
+        var group = new SceneObject("Group");
+        var hero = new SceneObject("Hero") { tag = "Player" };
+        hero.transform.SetParent(group.transform);
+        new SceneObject("Later") { tag = "Player" };
+
+        Assert.Same(hero, SceneObject.FindWithTag("Player"));
+        group.SetActive(false);
+        Assert.Equal("Later", SceneObject.FindWithTag("Player")?.name);
+        Assert.Null(SceneObject.FindWithTag("Nobody"));
+    }
 }

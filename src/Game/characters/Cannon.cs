@@ -1,0 +1,80 @@
+using System.Numerics;
+using Tovik.Core;
+using Tovik.Engine;
+using Tovik.Input;
+
+namespace Tovik.Characters;
+
+/// A cannon the child taps to fire a ball along an arc (a shore cannon), or that a character
+/// fires through `AskShoot` (the sea wolf's). It fires at most once every `cooldown` seconds.
+public class Cannon : Touchable
+{
+    /// The ball cloned for each shot; kept inactive in the level.
+    public Cannonball? toShoot;
+    public SoundClip? soundToPlay;
+    public ParticleEmitter? particulesToPlay;
+    /// Least seconds between two shots, and from the cannon's first frame to its first shot.
+    /// Above 0 by default, so a finger drumming on the cannon does not pour out balls.
+    public float cooldown = 0.5f;
+    /// Launch velocity in world units a second, x towards the cannon's facing.
+    public Vector2 forcesCanon = new(6, 6);
+    /// How far below the cannon the ground under the arc lies.
+    public float offsetWithFloor;
+    /// Frame-clock time of the last shot.
+    public float lastShoot;
+    public AudioPlayer? audio;
+    /// The cannon's animation (its recoil), told `fireTrigger` at each shot when set.
+    public Animator? anim;
+    public string fireTrigger = "";
+
+    protected override void Start()
+    {
+        SetState(GameMode.States.PlayMode);
+        base.Start();
+        audio = GetComponent<AudioPlayer>();
+        lastShoot = Time.time;
+    }
+
+    public override bool OnTouch()
+    {
+        AskShoot();
+        return false;
+    }
+
+    // A ball never fires a cannon, not even the one it leaves: only the child (or its wolf) does.
+    public override bool reactsToStrikes => false;
+
+    /// Fires unless the last shot is less than `cooldown` seconds ago.
+    public void AskShoot()
+    {
+        if (Time.time > lastShoot + cooldown) Shoot();
+    }
+
+    public void Shoot()
+    {
+        lastShoot = Time.time;
+        if (audio is not null && soundToPlay is not null) audio.PlayOneShot(soundToPlay);
+        else if (soundToPlay is not null) SoundBank.Play(soundToPlay);
+        if (particulesToPlay.IsPresent())
+        {
+            if (particulesToPlay.isPlaying) particulesToPlay.Stop();
+            particulesToPlay.Play();
+        }
+        if (anim.IsPresent() && fireTrigger.Length > 0) anim.SetTrigger(fireTrigger);
+        if (!toShoot.IsPresent())
+        {
+            Log.MessageOnce($"cannon-no-ball-{sceneObject.name}", $"{transform.Path}: the cannon has no ball to fire");
+            return;
+        }
+        var clone = SceneObject.Instantiate(toShoot.sceneObject, transform.position);
+        clone.transform.rotation = transform.rotation;
+        if (clone.GetComponent<Cannonball>() is { } ball)
+        {
+            var facingLeft = transform.lossyScale.X < 0;
+            ball.initialForce = new Vector2(facingLeft ? -forcesCanon.X : forcesCanon.X, forcesCanon.Y);
+            ball.floorY = transform.position.Y - offsetWithFloor;
+            ball.source = this;
+        }
+        clone.SetActive(true);
+    }
+}
