@@ -13,7 +13,11 @@ public static class Log
     /// When false, nothing goes to stderr (tests keep their output quiet).
     public static bool WriteToConsole { get; set; } = true;
 
-    public static void Message(string text) => Write("message", text);
+    // The line of a message text, made once per text: a state machine that logs its changes
+    // with texts it keeps pays for each line only the first time.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, string> MessageLines = new();
+
+    public static void Message(string text) => WriteLine(MessageLines.GetValue(text, static t => "message: " + t));
     public static void Error(string text) => Write("error", text);
 
     /// Writes an error only the first time a key is seen, so a per-frame fault does not flood the log.
@@ -78,7 +82,9 @@ public static class Log
     /// Starts keeping lines in memory; returns the live list.
     public static List<string> Capture()
     {
-        lock (Gate) return _capture = new List<string>();
+        // Roomy from the start, so a test counting what a frame allocates does not count the
+        // record's own growth.
+        lock (Gate) return _capture = new List<string>(4096);
     }
 
     public static IReadOnlyList<string> Captured
@@ -100,9 +106,10 @@ public static class Log
         lock (Gate) CloseQuietly();
     }
 
-    static void Write(string level, string text)
+    static void Write(string level, string text) => WriteLine($"{level}: {text}");
+
+    static void WriteLine(string line)
     {
-        var line = $"{level}: {text}";
         lock (Gate)
         {
             _capture?.Add(line);

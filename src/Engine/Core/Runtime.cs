@@ -195,42 +195,81 @@ public static class Runtime
         if (b.enabled && b.isActiveAndEnabled) EnableBehaviour(b);
     }
 
+    // Lists lent to activation passes; a pass that switches other objects in its callbacks
+    // takes another, so objects switched on and off again and again (pooled balls and coins)
+    // allocate nothing.
+    static readonly Stack<List<SceneObject>> ChangedLists = new();
+    static readonly Stack<List<Component>> ComponentLists = new();
+
     internal static void ApplyActivation(SceneObject root, bool wasActive)
     {
-        var changed = new List<SceneObject>();
-        root.RecomputeActive(changed);
-        if (Constructing || changed.Count == 0) return;
-        foreach (var o in changed)
+        var changed = ChangedLists.Count > 0 ? ChangedLists.Pop() : new List<SceneObject>();
+        try
         {
-            if (o.isDestroyed) continue;
-            if (o.activeInHierarchy) ActivateBehaviours(o);
-            else DeactivateBehaviours(o);
+            root.RecomputeActive(changed);
+            if (Constructing || changed.Count == 0) return;
+            foreach (var o in changed)
+            {
+                if (o.isDestroyed) continue;
+                if (o.activeInHierarchy) ActivateBehaviours(o);
+                else DeactivateBehaviours(o);
+            }
         }
+        finally
+        {
+            changed.Clear();
+            ChangedLists.Push(changed);
+        }
+    }
+
+    // The object's components as they are now: callbacks may add or remove some.
+    static List<Component> Snapshot(SceneObject o)
+    {
+        var list = ComponentLists.Count > 0 ? ComponentLists.Pop() : new List<Component>();
+        var components = o.components;
+        for (var i = 0; i < components.Count; i++) list.Add(components[i]);
+        return list;
+    }
+
+    static void GiveBack(List<Component> list)
+    {
+        list.Clear();
+        ComponentLists.Push(list);
     }
 
     static void ActivateBehaviours(SceneObject o)
     {
-        foreach (var c in o.components.ToArray())
+        var snapshot = Snapshot(o);
+        try
         {
-            if (c is not Behaviour b || b.isDestroyed) continue;
-            if (!o.activeInHierarchy) return; // a callback switched the object off again
-            if (!b.awoken)
+            foreach (var c in snapshot)
             {
-                b.awoken = true;
-                Invoke(b, Call.Awake);
+                if (c is not Behaviour b || b.isDestroyed) continue;
+                if (!o.activeInHierarchy) return; // a callback switched the object off again
+                if (!b.awoken)
+                {
+                    b.awoken = true;
+                    Invoke(b, Call.Awake);
+                }
+                if (b.enabled && o.activeInHierarchy && !b.isDestroyed) EnableBehaviour(b);
             }
-            if (b.enabled && o.activeInHierarchy && !b.isDestroyed) EnableBehaviour(b);
         }
+        finally { GiveBack(snapshot); }
     }
 
     static void DeactivateBehaviours(SceneObject o)
     {
-        foreach (var c in o.components.ToArray())
+        var snapshot = Snapshot(o);
+        try
         {
-            if (c is not Behaviour b || b.isDestroyed) continue;
-            Routines.StopOwnedBy(b);
-            if (b.awoken && b.enabled && !o.activeInHierarchy) DisableBehaviour(b);
+            foreach (var c in snapshot)
+            {
+                if (c is not Behaviour b || b.isDestroyed) continue;
+                Routines.StopOwnedBy(b);
+                if (b.awoken && b.enabled && !o.activeInHierarchy) DisableBehaviour(b);
+            }
         }
+        finally { GiveBack(snapshot); }
     }
 
     internal static void EnableBehaviour(Behaviour b)

@@ -27,6 +27,10 @@ public class Cannon : Touchable
     public Animator? anim;
     public string fireTrigger = "";
 
+    // Balls that have landed, kept switched off for the next shots: firing reuses them instead
+    // of cloning a new ball each time.
+    readonly List<Cannonball> _spare = new();
+
     protected override void Start()
     {
         SetState(GameMode.States.PlayMode);
@@ -66,15 +70,43 @@ public class Cannon : Touchable
             Log.MessageOnce($"cannon-no-ball-{sceneObject.name}", $"{transform.Path}: the cannon has no ball to fire");
             return;
         }
-        var clone = SceneObject.Instantiate(toShoot.sceneObject, transform.position);
-        clone.transform.rotation = transform.rotation;
-        if (clone.GetComponent<Cannonball>() is { } ball)
+        var ball = TakeSpare();
+        var reused = ball is not null;
+        if (ball is null)
         {
-            var facingLeft = transform.lossyScale.X < 0;
-            ball.initialForce = new Vector2(facingLeft ? -forcesCanon.X : forcesCanon.X, forcesCanon.Y);
-            ball.floorY = transform.position.Y - offsetWithFloor;
-            ball.source = this;
+            var clone = SceneObject.Instantiate(toShoot.sceneObject, transform.position);
+            ball = clone.GetComponent<Cannonball>();
+            if (ball is null)
+            {
+                clone.SetActive(true);
+                return;
+            }
         }
-        clone.SetActive(true);
+        ball.transform.position = transform.position;
+        ball.transform.rotation = transform.rotation;
+        var facingLeft = transform.lossyScale.X < 0;
+        ball.initialForce = new Vector2(facingLeft ? -forcesCanon.X : forcesCanon.X, forcesCanon.Y);
+        ball.floorY = transform.position.Y - offsetWithFloor;
+        ball.source = this;
+        ball.sceneObject.SetActive(true);
+        if (reused) ball.Relaunch();
+    }
+
+    Cannonball? TakeSpare()
+    {
+        while (_spare.Count > 0)
+        {
+            var ball = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+            if (ball.IsPresent()) return ball;
+        }
+        return null;
+    }
+
+    /// A ball of this cannon is done: it waits, switched off, for a later shot.
+    public void TakeBack(Cannonball ball)
+    {
+        ball.sceneObject.SetActive(false);
+        if (!_spare.Contains(ball)) _spare.Add(ball);
     }
 }

@@ -89,13 +89,13 @@ public class Cannonball : Behaviour
     {
         if (wasHit)
         {
-            if (Time.time > timeIt + timeToDestroy) SceneObject.Destroy(sceneObject);
+            if (Time.time > timeIt + timeToDestroy) Retire();
             return;
         }
         if (Time.time - _launchTime > lifetime)
         {
             Log.MessageOnce($"cannonball-lost-{source?.name}", $"{transform.Path}: a ball flew {lifetime} s without landing and was removed");
-            SceneObject.Destroy(sceneObject);
+            Retire();
             return;
         }
         var dt = Time.deltaTime;
@@ -110,6 +110,37 @@ public class Cannonball : Behaviour
             shadow.transform.position = new Vector3(at.X, floorY + shadowOffset, at.Z);
         }
         if (transform.position.Y <= floorY) hit(CollideType.Floor);
+    }
+
+    /// Off the level: back to its cannon for a later shot, or gone when the cannon is.
+    void Retire()
+    {
+        if (!source.IsPresent())
+        {
+            SceneObject.Destroy(sceneObject);
+            return;
+        }
+        StopEffects();
+        source.TakeBack(this);
+    }
+
+    /// Fired again from its cannon's spare balls: everything its landing switched off comes
+    /// back, and it sets off with the velocity the cannon gave it.
+    public void Relaunch()
+    {
+        foreach (var c in coll)
+            if (c.IsPresent()) c.enabled = true;
+        Init();
+        if (spriteParents.IsPresent()) spriteParents.SetActive(true);
+        if (shadow.IsPresent()) shadow.sceneObject.SetActive(true);
+        Launched();
+    }
+
+    void StopEffects()
+    {
+        if (particlesOnHit.IsPresent()) particlesOnHit.Stop(true);
+        foreach (var p in particles)
+            if (p is not null && p.item.IsPresent()) p.item.Stop(true);
     }
 
     static Vector2 Rotate(Vector2 v, float degrees)

@@ -85,6 +85,8 @@ public class LoupDeMer : AgentBase
     public float lastShot;
     /// Ends the dizzy pause at the next frame.
     public bool cutShot;
+    /// What the level sets going as he sinks (his treasure washing ashore, a fanfare).
+    public EventAnimation[] sinkActions = Array.Empty<EventAnimation>();
 
     // The status held when a ball struck, given back when the dizziness ends.
     Status _beforeShot;
@@ -137,7 +139,7 @@ public class LoupDeMer : AgentBase
     /// (another game mode), he holds his fire but keeps the rhythm.
     public void Shoot_RestartDelay()
     {
-        if (cannon.IsPresent() && isActiveAndEnabled) cannon.AskShoot();
+        if (canShoot && cannon.IsPresent() && isActiveAndEnabled) cannon.AskShoot();
         _shootTimer?.Start(Rng.Range(shootDelayMin, shootDelayMax));
     }
 
@@ -260,6 +262,7 @@ public class LoupDeMer : AgentBase
                 {
                     SetAnimationTrigger(sinkTrigger);
                     currentStatus = Status.Shot | Status.Shot_Sinking;
+                    GameActions.PlayAnimations(sinkActions);
                 }
                 else
                 {

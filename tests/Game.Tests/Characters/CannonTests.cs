@@ -148,7 +148,7 @@ public class CannonTests
     }
 
     [Fact]
-    public void A_ball_lands_once_plays_the_grounds_area_and_lingers_its_time()
+    public void A_ball_lands_once_plays_the_grounds_area_lingers_its_time_and_flies_again_for_the_next_shot()
     {
         using var world = Headless.Start(frameDelta: Dt);
         var g = new SceneObject("Grid");
@@ -178,9 +178,19 @@ public class CannonTests
         Assert.True(ball.GetComponentsInChildren<ParticleEmitter>().Single(p => p.name == "Splash").isPlaying);
         Assert.False(ball.GetComponentsInChildren<ParticleEmitter>().Single(p => p.name == "Puff").isPlaying);
         world.Step(frames: 20);
-        Assert.False(ball.isDestroyed);
+        Assert.True(ball.sceneObject.activeSelf);
         world.Step(frames: 10);
-        Assert.True(ball.isDestroyed);
+        Assert.False(ball.sceneObject.activeSelf);
+
+        // The next shot takes the same ball, whole again.
+        cannon.OnTouch();
+        Assert.Same(ball, Flying());
+        Assert.False(ball.wasHit);
+        Assert.All(ball.coll, c => Assert.True(c.enabled));
+        Assert.Equal(new Vector2(4, 6), ball.forces);
+        Assert.Equal(cannon.transform.position.X, ball.transform.position.X);
+        world.StepUntil(() => ball.wasHit, 200);
+        Assert.True(ball.GetComponentsInChildren<ParticleEmitter>().Single(p => p.name == "Splash").isPlaying);
     }
 
     static EventTypedParticle Typed(ParticleEmitter p, string area) => new() { item = p, trigger = area };
@@ -197,9 +207,9 @@ public class CannonTests
         cannon.OnTouch();
         var ball = Flying()!;
         world.Step(frames: 95);
-        Assert.False(ball.isDestroyed);
+        Assert.True(ball.sceneObject.activeSelf);
         world.Step(frames: 10);
         Assert.False(ball.wasHit);
-        Assert.True(ball.isDestroyed);
+        Assert.False(ball.sceneObject.activeSelf);
     }
 }

@@ -5,7 +5,7 @@ namespace Tovik.Game.Tests.Core;
 [Collection("engine")]
 public class GameActionsHierarchyTests
 {
-    sealed class Cannon : Behaviour { }
+    sealed class Spyglass : Behaviour { }
 
     static SceneObject Child(SceneObject parent, string name)
     {
@@ -23,20 +23,20 @@ public class GameActionsHierarchyTests
         var arm = Child(body, "Arm");
         var hand = Child(arm, "Hand");
         var deck = Child(wolf, "Deck");
-        var deep = hand.AddComponent<Cannon>();
-        var shallow = deck.AddComponent<Cannon>();
+        var deep = hand.AddComponent<Spyglass>();
+        var shallow = deck.AddComponent<Spyglass>();
         arm.SetActive(false);
 
-        Assert.Same(deep, GameActions.GetComponentHierarchy<Cannon>(wolf));
-        Assert.Same(shallow, GameActions.GetComponentHierarchy<Cannon>(deck));
-        var own = wolf.AddComponent<Cannon>();
-        Assert.Same(own, GameActions.GetComponentHierarchy<Cannon>(wolf));
-        Assert.Null(GameActions.GetComponentHierarchy<Cannon>(Child(deck, "Rail")));
-        Assert.Null(GameActions.GetComponentHierarchy<Cannon>(null));
+        Assert.Same(deep, GameActions.GetComponentHierarchy<Spyglass>(wolf));
+        Assert.Same(shallow, GameActions.GetComponentHierarchy<Spyglass>(deck));
+        var own = wolf.AddComponent<Spyglass>();
+        Assert.Same(own, GameActions.GetComponentHierarchy<Spyglass>(wolf));
+        Assert.Null(GameActions.GetComponentHierarchy<Spyglass>(Child(deck, "Rail")));
+        Assert.Null(GameActions.GetComponentHierarchy<Spyglass>(null));
 
         SceneObject.Destroy(own);
         SceneObject.Destroy(arm);
         world.Step();
-        Assert.Same(shallow, GameActions.GetComponentHierarchy<Cannon>(wolf));
+        Assert.Same(shallow, GameActions.GetComponentHierarchy<Spyglass>(wolf));
     }
 }

@@ -7,11 +7,13 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// The shipped treasure hunt, played through the real touch dispatch: every coin and find of the
 /// Beach collected, the level ended by the festival's crown, then through the cave mouth into
-/// the Cavern, which takes it all; and the next game shows the cavern as it was left.
+/// the Cavern, which takes it all; and the next game shows the cavern as it was left. The
+/// Cove's ledge stays empty and the cavern dark: it lights up only once every level's finds are in.
 [Collection("engine")]
 public class BeachTreasuresTests
 {
     static readonly string[] Places = { "Necklace Place", "Compass Place", "Map Place", "Crown Place" };
+    static readonly string[] CovePlaces = { "Spyglass Place", "Pearl Place", "Anchor Place" };
 
     static int ChestCoins() => new[] { "Left Chest", "Right Chest" }.Sum(n => SceneObject.Find(n)!.GetComponent<TreasureChest>()!.Coins);
 
@@ -34,8 +36,10 @@ public class BeachTreasuresTests
             // The left chest overflows at its seventh coin; the right one takes the rest.
             Assert.Equal((7, 3), (SceneObject.Find("Left Chest")!.GetComponent<TreasureChest>()!.Coins, SceneObject.Find("Right Chest")!.GetComponent<TreasureChest>()!.Coins));
             Assert.Equal("sprite:cavern/chest_1", "sprite:" + SceneObject.Find("Right Chest/Body")!.GetComponent<SpriteRenderer>()!.sprite!.name);
-            Assert.True(SceneObject.Find("Cavern Light")!.activeSelf, "the cavern lit up");
-            Assert.Single(world.Audio.Played, p => p.clip.name == "tr_cavern_win");
+            Assert.All(CovePlaces, p => Assert.False(SceneObject.Find("Cavern/" + p)!.activeSelf, $"{p} waits for the Cove"));
+            Assert.False(SceneObject.Find("Cavern Light")!.activeSelf, "the cavern stays dark until the Cove's finds are in");
+            Assert.DoesNotContain(world.Audio.Played, p => p.clip.name == "tr_cavern_win");
+            Assert.Contains(world.Audio.Played, p => p.clip.name == "tr_cavern_place");
             Assert.Empty(Inventory.instance!.treasures);
             Assert.Equal(0, Inventory.instance.coins);
             Assert.Single(Directory.GetFiles(Path.Combine(world.PersistentDataPath, "save")));
@@ -50,7 +54,7 @@ public class BeachTreasuresTests
             world.Step(frames: 30);
             Assert.All(Places, p => Assert.True(SceneObject.Find("Cavern/" + p)!.activeSelf));
             Assert.Equal(10, ChestCoins());
-            Assert.True(SceneObject.Find("Cavern Light")!.activeSelf);
+            Assert.False(SceneObject.Find("Cavern Light")!.activeSelf);
             Assert.DoesNotContain(world.Audio.Played, p => p.clip.name is "tr_cavern_win" or "tr_cavern_place");
             Assert.Empty(world.Errors);
         }
