@@ -10,12 +10,16 @@ static class ShippedContent
 
     /// The Beach as its shipped recordings were made: seed 7, a 1280x720 screen, past its
     /// first frames.
-    public static Headless BeachAsRecorded()
+    public static Headless BeachAsRecorded() => AsRecorded("Beach");
+
+    /// A level as its shipped recordings were made: seed 7, a 1280x720 screen, past its first
+    /// frames.
+    public static Headless AsRecorded(string scene)
     {
         var world = Start(seed: 7);
         Screen.width = 1280;
         Screen.height = 720;
-        world.LoadScene("Beach");
+        world.LoadScene(scene);
         world.Step(frames: 2);
         return world;
     }

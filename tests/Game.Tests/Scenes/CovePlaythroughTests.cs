@@ -1,0 +1,68 @@
+using Tovik.Characters;
+using Tovik.Input;
+using Tovik.Persistence;
+using Tovik.Treasure;
+using S = Tovik.Characters.LoupContinental.Statue;
+
+namespace Tovik.Game.Tests.Scenes;
+
+/// The shipped playthrough of the Cove, through the real touch dispatch: the lanterns, the
+/// coins, the turtle and the pearl, a round of hide-and-seek with the cub, then the cannon
+/// fired until the sea wolf sinks, and his golden anchor, which ends the level.
+[Collection("engine")]
+public class CovePlaythroughTests
+{
+    [Fact]
+    public void The_recorded_adventure_sinks_the_sea_wolf_finds_the_turtle_and_completes_the_level()
+    {
+        using var world = ShippedContent.AsRecorded("Cove");
+        var hero = TovikAgent.instance!;
+        var camera = Camera.main!;
+        var wolf = Scene.FindObjectOfType<LoupDeMer>()!;
+        var cub = Scene.FindObjectOfType<LoupContinental>()!;
+        var turtle = SceneObject.Find("Turtle")!.GetComponent<FollowerAgent>()!;
+        var anchor = SceneObject.Find("Golden Anchor")!;
+
+        ShippedContent.Play("cove-adventure");
+
+        var hitPoints = new List<int> { wolf.pdv };
+        var cubStates = new List<S> { cub.st };
+        var lost = new List<string>();
+        var anchorBeforeSinking = false;
+        world.StepUntil(() =>
+        {
+            if (wolf.IsPresent() && wolf.pdv != hitPoints[^1]) hitPoints.Add(wolf.pdv);
+            if (cub.st != cubStates[^1]) cubStates.Add(cub.st);
+            anchorBeforeSinking |= anchor.activeSelf && wolf.IsPresent() && wolf.pdv > 0;
+            var (min, size) = camera.ViewRect;
+            var p = hero.transform.position;
+            if (p.X < min.X + 0.5f || p.X > min.X + size.X - 0.5f || p.Y < min.Y + 0.2f || p.Y + 1.4f > min.Y + size.Y - 0.2f)
+                lost.Add($"{Time.time:0.00}: hero at {p}, view from {min} size {size}");
+            return !TouchEventManager.instance!.isReplaying;
+        }, maxFrames: 60 * 90);
+        world.Step(frames: 60);
+
+        // Three balls reached him, one at a time, and the third sank him.
+        Assert.Equal(new[] { 3, 2, 1, 0 }, hitPoints);
+        Assert.False(wolf.IsPresent());
+        Assert.False(anchorBeforeSinking, "the anchor waits for the sea wolf to sink");
+        Assert.Contains(world.Audio.Played, p => p.clip.name == "cv_victory");
+        Assert.Contains(world.Audio.Played, p => p.clip.name == "cv_ball_bonk");
+
+        // The cub came out for Tovik, ran round its rocks, and the tap sent it back to hide.
+        Assert.Equal(new[] { S.WaitingTovikHidded, S.RunningToTovik, S.RunningToWayPoint }, cubStates.Skip(1).Take(3));
+        Assert.True(cubStates.Skip(2).Contains(S.GoHiding), string.Join(" ", cubStates));
+
+        // The turtle came along.
+        Assert.True(turtle.following);
+        Assert.InRange(Vector2.Distance(turtle.position, new Vector2(hero.transform.position.X, hero.transform.position.Y)), 0, 3);
+
+        Assert.True(SaveManager.IsLevelComplet("Cove"));
+        Assert.True(SaveManager.IsCompanionGet("Cove"), "the turtle was found");
+        Assert.All(new[] { 0, 1 }, i => Assert.True(Prefs.GetInt(SaveManager.TresorKey("Cove", i)) > 0, $"secondary treasure {i} is recorded"));
+        Assert.Equal(new[] { "spyglass", "pearl", "anchor" }, Inventory.instance!.treasures);
+        Assert.True(TresorCollector.instance!.coins >= 4);
+        Assert.Empty(lost);
+        Assert.Empty(world.Errors);
+    }
+}
