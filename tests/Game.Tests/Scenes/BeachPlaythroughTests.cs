@@ -36,11 +36,7 @@ public class BeachPlaythroughTests
             boarded |= aboard;
             if (aboard) widestAboard = MathF.Max(widestAboard, camera.orthographicSize);
             else if (!boarded) widestOnFoot = MathF.Max(widestOnFoot, camera.orthographicSize);
-            var (min, size) = camera.ViewRect;
-            var p = hero.transform.position;
-            // His feet and his head (1.4 units up) both on screen, with a little margin.
-            if (p.X < min.X + 0.5f || p.X > min.X + size.X - 0.5f || p.Y < min.Y + 0.2f || p.Y + 1.4f > min.Y + size.Y - 0.2f)
-                lost.Add($"{Time.time:0.00}: hero at {p}, view from {min} size {size}");
+            if (ShippedContent.OutOfView(camera, hero.sceneObject) is { } off) lost.Add(off);
             return !TouchEventManager.instance!.isReplaying;
         }, maxFrames: 60 * 30);
         world.Step(frames: 120);

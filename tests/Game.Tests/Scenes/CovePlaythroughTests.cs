@@ -34,10 +34,7 @@ public class CovePlaythroughTests
             if (wolf.IsPresent() && wolf.pdv != hitPoints[^1]) hitPoints.Add(wolf.pdv);
             if (cub.st != cubStates[^1]) cubStates.Add(cub.st);
             anchorBeforeSinking |= anchor.activeSelf && wolf.IsPresent() && wolf.pdv > 0;
-            var (min, size) = camera.ViewRect;
-            var p = hero.transform.position;
-            if (p.X < min.X + 0.5f || p.X > min.X + size.X - 0.5f || p.Y < min.Y + 0.2f || p.Y + 1.4f > min.Y + size.Y - 0.2f)
-                lost.Add($"{Time.time:0.00}: hero at {p}, view from {min} size {size}");
+            if (ShippedContent.OutOfView(camera, hero.sceneObject) is { } off) lost.Add(off);
             return !TouchEventManager.instance!.isReplaying;
         }, maxFrames: 60 * 90);
         world.Step(frames: 60);

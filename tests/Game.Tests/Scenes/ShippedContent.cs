@@ -31,4 +31,15 @@ static class ShippedContent
         Assert.NotNull(input);
         Tovik.Input.TouchEventManager.instance!.StartFakeInput(input!);
     }
+
+    /// Where the hero stands when his feet or his head (1.4 units up) is off the camera's view
+    /// (with a little margin), for a list of the moments he was lost; none while he is in view.
+    public static string? OutOfView(Camera camera, SceneObject hero)
+    {
+        var (min, size) = camera.ViewRect;
+        var p = hero.transform.position;
+        if (p.X < min.X + 0.5f || p.X > min.X + size.X - 0.5f || p.Y < min.Y + 0.2f || p.Y + 1.4f > min.Y + size.Y - 0.2f)
+            return $"{Time.time:0.00}: hero at {p}, view from {min} size {size}";
+        return null;
+    }
 }
