@@ -1,0 +1,66 @@
+using System.Collections;
+using Tovik.Engine;
+
+namespace Tovik.Shell;
+
+/// The back key: it closes the pop-up opened last, and with none open it leaves the scene for
+/// `loadOnBack` (or, with none, quits). Each scene has its own; only the current one acts.
+public class BackButtonHandler : Behaviour
+{
+    public string loadOnBack = "";
+    public List<PopUp_Back>? stack;
+
+    static BackButtonHandler? _instance;
+
+    static BackButtonHandler() => Runtime.Resetting += () => _instance = null;
+
+    public static BackButtonHandler? instance
+    {
+        get
+        {
+            if (_instance.IsPresent()) return _instance;
+            _instance = Scene.FindObjectOfType<BackButtonHandler>();
+            return _instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (!_instance.IsPresent()) _instance = this;
+        stack ??= new List<PopUp_Back>();
+        StartRoutine(Watch());
+    }
+
+    public void Push(PopUp_Back popUp) => (stack ??= new List<PopUp_Back>()).Add(popUp);
+
+    public void Pop(PopUp_Back popUp) => stack?.Remove(popUp);
+
+    IEnumerator Watch()
+    {
+        while (true)
+        {
+            // A handler left over in the scene beside the current one does not act twice.
+            if (PointerInput.GetKeyDown(Key.Back) && ReferenceEquals(instance, this)) Back();
+            yield return null;
+        }
+    }
+
+    void Back()
+    {
+        var n = stack?.Count ?? 0;
+        if (n > 0)
+        {
+            var top = stack![n - 1];
+            if (top.IsPresent()) top.OnBackButton();
+            if (stack.Count == n) stack.RemoveAt(n - 1);
+            return;
+        }
+        if (loadOnBack.Length == 0)
+        {
+            Log.Message("Quit");
+            Application.Quit();
+            return;
+        }
+        Transition.instance.LoadSceneByName_Transition(loadOnBack);
+    }
+}
