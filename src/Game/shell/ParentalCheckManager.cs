@@ -1,0 +1,102 @@
+using Tovik.Engine;
+
+namespace Tovik.Shell;
+
+/// Stands in front of what is for grown-ups (a store page, a link, the settings): a small sum to
+/// work out and a row of answers. The right answer lets the waiting action through, once; a
+/// wrong one draws a new question, and the third wrong one closes the gate.
+public class ParentalCheckManager : Behaviour
+{
+    public delegate void ControlCheck(bool pass);
+
+    public const int MaximumAnswers = 36;
+    public const int MissesAllowed = 3;
+
+    public ControlCheck? cb;
+    public SceneObject? panel;
+    public UiText? question;
+    public UiText?[] answer = Array.Empty<UiText?>();
+    public int idGoodAnswers;
+    public int misses;
+
+    /// Shows the gate for `check`; a new call replaces the waiting action and the question.
+    public void NewControl(ControlCheck check)
+    {
+        cb = check;
+        misses = 0;
+        if (panel.IsPresent()) panel.SetActive(true);
+        CreateAnswers();
+    }
+
+    public void CreateAnswers()
+    {
+        if (answer.Length == 0 || answer.Length > MaximumAnswers)
+        {
+            // More answers than numbers to fill them with, or none to press: no question can be asked.
+            Log.Error($"{transform.Path}: the parental gate needs 1 to {MaximumAnswers} answers, it has {answer.Length}; it stays closed");
+            return;
+        }
+        if (System.Array.Exists(answer, t => !t.IsPresent()))
+            Log.ErrorOnce($"gate-missing-{sceneObject.name}", $"{transform.Path}: an answer of the parental gate has no text; a right answer there cannot be pressed");
+        var a = Rng.Range(1, 9);
+        var b = Rng.Range(1, 9);
+        idGoodAnswers = Rng.Range(0, answer.Length);
+        var sum = Rng.Range(0, 2) == 0;
+        var result = sum ? a + b : a - b;
+        var used = new List<int>(answer.Length);
+        for (var i = 0; i < answer.Length; i++)
+        {
+            if (i == idGoodAnswers)
+            {
+                if (answer[i].IsPresent()) answer[i]!.text = result.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                used.Add(result);
+                continue;
+            }
+            int r;
+            do r = Rng.Range(-18, 18);
+            while (r == result || used.Contains(r));
+            used.Add(r);
+            if (answer[i].IsPresent()) answer[i]!.text = r.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (question.IsPresent()) question.text = $"{a} {(sum ? "+" : "-")} {b} ?";
+    }
+
+    /// An answer button, by its place in `answer`.
+    public void ButtonAnswer(int id)
+    {
+        if (cb is null) return;
+        if (id == idGoodAnswers && id >= 0 && id < answer.Length && answer[id].IsPresent())
+        {
+            // Let through once: the action is cleared before it runs, and the gate goes.
+            var pass = cb;
+            cb = null;
+            Close();
+            pass(true);
+            return;
+        }
+        misses++;
+        if (misses >= MissesAllowed)
+        {
+            var fail = cb;
+            cb = null;
+            Close();
+            fail(false);
+            return;
+        }
+        CreateAnswers();
+    }
+
+    /// Closes the gate without letting anything through (its cross, the back key).
+    public void Cancel()
+    {
+        var waiting = cb;
+        cb = null;
+        Close();
+        waiting?.Invoke(false);
+    }
+
+    void Close()
+    {
+        if (panel.IsPresent()) panel.SetActive(false);
+    }
+}

@@ -1,0 +1,98 @@
+using Tovik.Shell;
+
+namespace Tovik.Game.Tests.Shell;
+
+[Collection("engine")]
+public class ParentalGateTests
+{
+    static ParentalCheckManager Gate(int answers, out SceneObject panel)
+    {
+        panel = new SceneObject("Gate Panel");
+        panel.SetActive(false);
+        var gate = new SceneObject("Gate").AddComponent<ParentalCheckManager>();
+        gate.panel = panel;
+        gate.question = new SceneObject("Question").AddComponent<UiText>();
+        gate.answer = Enumerable.Range(0, answers).Select(i => (UiText?)new SceneObject("Answer " + i).AddComponent<UiText>()).ToArray();
+        return gate;
+    }
+
+    static int Result(string question)
+    {
+        var parts = question.Split(' ');
+        var a = int.Parse(parts[0]);
+        var b = int.Parse(parts[2]);
+        Assert.Equal("?", parts[3]);
+        return parts[1] == "+" ? a + b : a - b;
+    }
+
+    [Fact]
+    public void Every_question_has_one_right_answer_among_distinct_wrong_ones_in_range()
+    {
+        using var world = Headless.Start(seed: 21);
+        var gate = Gate(4, out var panel);
+        var places = new HashSet<int>();
+        for (var i = 0; i < 200; i++)
+        {
+            gate.NewControl(_ => { });
+            Assert.True(panel.activeSelf);
+            var result = Result(gate.question!.text);
+            var shown = gate.answer.Select(t => int.Parse(t!.text)).ToArray();
+            Assert.Equal(result, shown[gate.idGoodAnswers]);
+            Assert.Single(shown, v => v == result);
+            Assert.Equal(4, shown.Distinct().Count());
+            Assert.All(shown.Where((_, j) => j != gate.idGoodAnswers), v => Assert.InRange(v, -18, 17));
+            places.Add(gate.idGoodAnswers);
+        }
+        Assert.Equal(4, places.Count);
+    }
+
+    [Fact]
+    public void The_right_answer_lets_the_action_through_once_and_three_wrong_ones_close_the_gate()
+    {
+        using var world = Headless.Start(seed: 4);
+        var gate = Gate(3, out var panel);
+        var calls = new List<bool>();
+        gate.NewControl(_ => calls.Add(false));
+        gate.NewControl(calls.Add);
+        var wrong = (gate.idGoodAnswers + 1) % 3;
+        var before = gate.question!.text + string.Join(",", gate.answer.Select(a => a!.text));
+        gate.ButtonAnswer(wrong);
+        Assert.Empty(calls);
+        Assert.True(panel.activeSelf);
+        Assert.NotEqual(before, gate.question.text + string.Join(",", gate.answer.Select(a => a!.text)));
+        gate.ButtonAnswer(gate.idGoodAnswers);
+        gate.ButtonAnswer(gate.idGoodAnswers);
+        Assert.Equal(new[] { true }, calls);
+        Assert.False(panel.activeSelf);
+
+        calls.Clear();
+        gate.NewControl(calls.Add);
+        for (var miss = 0; miss < 3; miss++) gate.ButtonAnswer((gate.idGoodAnswers + 1) % 3);
+        Assert.Equal(new[] { false }, calls);
+        Assert.False(panel.activeSelf);
+        gate.ButtonAnswer(gate.idGoodAnswers);
+        Assert.Equal(new[] { false }, calls);
+    }
+
+    [Theory]
+    [InlineData(37)]
+    [InlineData(0)]
+    public void A_gate_with_too_many_or_no_answers_is_reported_and_asks_nothing(int answers)
+    {
+        using var world = Headless.Start();
+        var gate = Gate(answers, out _);
+        gate.NewControl(_ => { });
+        Assert.Contains(world.Errors, e => e.Contains("needs 1 to 36 answers"));
+        Assert.Equal("", gate.question!.text);
+    }
+
+    [Fact]
+    public void An_answer_without_its_text_is_reported()
+    {
+        using var world = Headless.Start();
+        var gate = Gate(3, out _);
+        gate.answer[1] = null;
+        gate.NewControl(_ => { });
+        Assert.Single(world.Errors, e => e.Contains("has no text"));
+    }
+}
