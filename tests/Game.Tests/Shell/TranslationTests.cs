@@ -104,4 +104,16 @@ public class TranslationTests
         Assert.Contains(world.Errors, e => e.Contains("\"Klingon\" is not a language name"));
         Assert.Null(TranslateFiles.LoadFrom(Path.Combine(dir, "none.json")));
     }
+
+    [Fact]
+    public void The_shipped_table_is_whole_for_its_five_languages()
+    {
+        using var world = Tovik.Game.Tests.Scenes.ShippedContent.Start(seed: 1);
+        var table = TranslateFiles.Shipped;
+        Assert.NotNull(table);
+        Assert.Equal(new[] { L.English, L.French, L.German, L.Spanish, L.Russian }, table!.language);
+        Assert.All(table.entries, e => Assert.All(e.text, t => Assert.False(string.IsNullOrWhiteSpace(t), e.label)));
+        Assert.Equal("Jouer", table.GetTextLanguage(table.FindLabel("play"), L.French));
+        Assert.Empty(world.Errors);
+    }
 }
