@@ -47,6 +47,8 @@ public sealed class ArtMemoryTests : IDisposable
             using (var textures = new SvgTextureCache(new SpriteRasterCache(cache)))
             using (var world = DrawnSession(new FrameRenderer(fonts, textures), textures))
             {
+                // The Beach lays out its shells at random: the same draw both times.
+                Rng.SetSeed(3);
                 world.LoadScene("Beach");
                 world.Step(frames: settle);
                 beach = textures.count;
@@ -55,6 +57,7 @@ public sealed class ArtMemoryTests : IDisposable
                 both = textures.count;
                 world.Step(frames: settle - 30);
                 playground = textures.count;
+                Rng.SetSeed(3);
                 world.LoadScene("Beach");
                 world.Step(frames: settle);
                 beachAgain = textures.count;

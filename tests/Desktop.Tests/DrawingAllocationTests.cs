@@ -82,9 +82,9 @@ public sealed class DrawingAllocationTests : IDisposable
     // The overlay's world part (units, grids, meshes, paths, colliders and the hero's path to the
     // pointer) over each scene as it stands once built, nobody touching it: the pointer and the
     // hero stay where they are. What the scene does by itself still goes on (the hero fidgets
-    // after a random wait, showing frames drawn for the first time), so the frames are watched
-    // in windows of two seconds until one allocates nothing; a frame that allocates every time
-    // never gets there.
+    // after a random wait, the sea wolf fires his first balls, showing art drawn for the first
+    // time), so the frames are watched in windows of two seconds until one allocates nothing; a
+    // frame that allocates every time never gets there.
     [DisplayFact]
     public void A_drawn_frame_with_the_debug_overlay_shown_allocates_nothing_after_warm_up() => InWindow((_, _, renderer) =>
     {
@@ -95,7 +95,7 @@ public sealed class DrawingAllocationTests : IDisposable
             using var world = Open(scene);
             world.Step(frames: 150);
             long allocated = 0;
-            for (var window = 0; window < 5; window++)
+            for (var window = 0; window < 12; window++)
             {
                 world.Audio.Played.Clear();
                 var before = GC.GetAllocatedBytesForCurrentThread();

@@ -16,13 +16,18 @@ sealed class ScriptedPlay
     readonly record struct Touch(int frame, ReplayInput.INPUT.EType nature, Vector2 at);
 
     const int FramesPerSecond = 60;
-    const int MaxWarmUpPasses = 5;
+    // A level whose story moves on with the script's taps (a sea wolf that sinks after enough
+    // of its cannon's balls have reached him) settles only once that has run its course.
+    const int MaxWarmUpPasses = 24;
 
     readonly Headless _world;
     readonly Touch[] _touches;
     readonly Vector2 _screen;
 
     public int frames { get; }
+
+    /// Hears each played frame with the bytes its step allocated (for finding what allocates).
+    public Action<int, long>? onFrame { get; set; }
 
     /// For the scene loaded in `world` and the main camera as it is now.
     public ScriptedPlay(Headless world)
@@ -68,20 +73,23 @@ sealed class ScriptedPlay
 
     /// The bytes the current thread allocated over one pass played after warm-up.
     ///
-    /// Warm-up: passes until one allocates nothing, at most a few. By then what toggles (the
-    /// flower, the mode lever) has been in each of its states, and the pools (sound players,
-    /// routine steps, query lists) have grown to what the script needs. A frame that allocates
-    /// every time never gets there, and the measured pass shows it.
+    /// Warm-up: passes until two in a row allocate nothing. By then what toggles (the flower, the mode
+    /// lever) has been in each of its states, what the taps set going once (a wolf sunk, a level
+    /// ended) is over, and the pools (sound players, routine steps, query lists) have grown to
+    /// what the script needs. A frame that allocates every time never gets there, and the
+    /// measured pass shows it.
     public long AllocatedBySteadyPass()
     {
-        for (var pass = 0; pass < MaxWarmUpPasses; pass++)
+        // Two quiet passes in a row: one can fall between two steps of a story still going on.
+        var quiet = 0;
+        for (var pass = 0; pass < MaxWarmUpPasses && quiet < 2; pass++)
         {
             // The headless device's list of every sound started is the test's record, not the
             // game's: emptied, it holds a pass's sounds without growing.
             _world.Audio.Played.Clear();
             var start = GC.GetAllocatedBytesForCurrentThread();
             Play();
-            if (GC.GetAllocatedBytesForCurrentThread() == start) break;
+            quiet = GC.GetAllocatedBytesForCurrentThread() == start ? quiet + 1 : 0;
         }
         _world.Audio.Played.Clear();
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -106,7 +114,9 @@ sealed class ScriptedPlay
                     default: _world.Pointer.Release(); break;
                 }
             }
+            var before = onFrame is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             _world.Step();
+            if (onFrame is not null) onFrame(frame, GC.GetAllocatedBytesForCurrentThread() - before);
             foreach (var item in RenderQueue.CollectForMainCamera()) _ = item.sprite;
             foreach (var item in UiSystem.DrawList()) _ = item.graphic;
         }

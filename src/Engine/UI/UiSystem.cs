@@ -78,6 +78,29 @@ public static class UiSystem
     /// The button the finger went down on, while it is still down.
     public static UiButton? pressedButton => _pressed;
 
+    // A press made by something other than the pointer (a recording played back) is held until
+    // its own release, whatever the pointer does meanwhile.
+    static bool _pressedByPlay;
+
+    /// A press not made by the pointer (a recording played back), with the finger's rules.
+    public static void PressAt(Vector2 screen)
+    {
+        _pressed = ButtonAt(screen);
+        _pressedStillOver = _pressed is not null;
+        _pressedByPlay = _pressed is not null;
+    }
+
+    /// The release of `PressAt`: the button pressed is clicked when it is still under the point.
+    public static void ReleaseAt(Vector2 screen)
+    {
+        if (!_pressedByPlay) return;
+        var pressed = _pressed;
+        _pressed = null;
+        _pressedStillOver = false;
+        _pressedByPlay = false;
+        if (pressed is not null && ReferenceEquals(ButtonAt(screen), pressed)) pressed.Click();
+    }
+
     internal static bool IsHeld(UiButton b) => ReferenceEquals(_pressed, b) && _pressedStillOver;
 
     /// Runs right after the pointer is read each frame: a press that begins over a button and
@@ -85,6 +108,12 @@ public static class UiSystem
     internal static void ProcessPointer()
     {
         if (_pressed is not null && (!_pressed.isActiveAndEnabled || !_pressed.interactable)) _pressed = null;
+        if (_pressedByPlay)
+        {
+            if (_pressed is null || PointerInput.touchCount == 0) return;
+            // A real finger takes over from the recording.
+            _pressedByPlay = false;
+        }
         if (PointerInput.touchCount > 1)
         {
             // A second finger is not a tap: whatever was pressed is let go without a click.
@@ -178,5 +207,6 @@ public static class UiSystem
         Sorted.Clear();
         _pressed = null;
         _pressedStillOver = false;
+        _pressedByPlay = false;
     }
 }

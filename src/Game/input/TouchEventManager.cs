@@ -270,10 +270,14 @@ public sealed class TouchEventManager : Behaviour
         {
             case ReplayInput.INPUT.EType.press:
                 _replayFingerDown = true;
-                Press(screen, UiSystem.IsOverUi(screen));
+                var overUi = UiSystem.IsOverUi(screen);
+                // A recorded press on a button presses the button, as the finger did.
+                if (overUi) UiSystem.PressAt(screen);
+                Press(screen, overUi);
                 break;
             case ReplayInput.INPUT.EType.release:
                 _replayFingerDown = false;
+                UiSystem.ReleaseAt(screen);
                 EndTouch();
                 break;
         }

@@ -55,6 +55,8 @@ public class MiniMap : Behaviour
     public float iconSize = 56;
     public List<SubBeacon> _registerBeacons = new();
     public bool isOpen;
+    /// Heard as the map opens and as it closes.
+    public SoundClip? soundOpen, soundClose;
 
     FadeSteps? _fade;
     SwitchOffSteps? _switchOff;
@@ -157,6 +159,7 @@ public class MiniMap : Behaviour
             else if (ui.sceneObject.activeSelf) ui.sceneObject.SetActive(false);
         }
         OpenOrCloseMap();
+        if (soundOpen is not null) Core.SoundBank.Play(soundOpen);
         // A close just before does not switch these icons off or fade them out.
         _switchOff!.Cancel();
         _fade!.Run(displaying: true);
@@ -169,6 +172,7 @@ public class MiniMap : Behaviour
         _fade!.Run(displaying: false);
         _switchOff!.Run();
         OpenOrCloseMap();
+        if (soundClose is not null) Core.SoundBank.Play(soundClose);
     }
 
     public void OpenOrCloseMap()

@@ -338,4 +338,31 @@ public class UiPointerTests
         Assert.Same(Font.Default, list[1].font);
         Assert.Equal(new[] { bottom, top }, UiSystem.canvases);
     }
+
+    [Fact]
+    public void A_press_played_back_clicks_a_button_across_frames_and_a_real_finger_takes_over()
+    {
+        using var world = Headless.Start();
+        var button = Button(MakeCanvas().transform);
+        var clicked = 0;
+        button.onClick += () => clicked++;
+        UiSystem.PressAt(OnButton);
+        world.Step(frames: 3);
+        Assert.Same(button, UiSystem.pressedButton);
+        UiSystem.ReleaseAt(OnButton);
+        Assert.Equal(1, clicked);
+        // Released somewhere else, or never pressed: no click.
+        UiSystem.PressAt(OnButton);
+        UiSystem.ReleaseAt(OffButton);
+        UiSystem.ReleaseAt(OnButton);
+        Assert.Equal(1, clicked);
+        // A finger pressing meanwhile takes the press over.
+        UiSystem.PressAt(OnButton);
+        world.Pointer.Press(OffButton);
+        world.Step();
+        world.Pointer.Release();
+        world.Step();
+        UiSystem.ReleaseAt(OnButton);
+        Assert.Equal(1, clicked);
+    }
 }
