@@ -6,7 +6,7 @@ namespace Tovik.Desktop;
 /// screen, sound) and for automation (a fixed number of frames, a screenshot, a seed, a log).
 public sealed record HostOptions
 {
-    public const string DefaultScene = "Beach";
+    public const string DefaultScene = "Home";
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
     public string scene { get; init; } = DefaultScene;

@@ -53,4 +53,19 @@ public sealed class TextFont
     /// `topLeft` in window pixels.
     public void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color) =>
         Raylib.DrawTextEx(font, text, topLeft, size, Spacing(size), color);
+
+    /// As `Draw`, from text already encoded (UTF-8, ending in a zero byte): a text drawn every
+    /// frame is not encoded again every frame.
+    public unsafe void Draw(byte[] utf8, Vector2 topLeft, float size, Raylib_cs.Color color)
+    {
+        fixed (byte* text = utf8) Raylib.DrawTextEx(font, (sbyte*)text, topLeft, size, Spacing(size), color);
+    }
+
+    /// A text encoded for `Draw`.
+    public static byte[] Encode(string text)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
+        return bytes;
+    }
 }

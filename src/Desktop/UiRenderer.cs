@@ -24,6 +24,8 @@ public sealed class UiRenderer
         public bool wrap;
         public TextFont? font;
         public List<TextLayout.Line> lines = new();
+        /// Each line as drawn, encoded once when the text is arranged.
+        public List<byte[]> encoded = new();
 
         public bool Fits(string text, Vector4 box, float size, TextAlignment alignment, bool wrap, TextFont font) =>
             ReferenceEquals(this.text, text) && this.box == box && this.size == size && this.alignment == alignment
@@ -83,11 +85,12 @@ public sealed class UiRenderer
         var size = item.fontSize;
         var box = ToWindow(item.rect, screenHeight);
         var colour = item.color.ToRaylib();
-        foreach (var line in Lines(item, font, box, size))
-            font.Draw(line.text, line.topLeft, size, colour);
+        var arranged = Lines(item, font, box, size);
+        for (var i = 0; i < arranged.lines.Count; i++)
+            font.Draw(arranged.encoded[i], arranged.lines[i].topLeft, size, colour);
     }
 
-    List<TextLayout.Line> Lines(UiDrawItem item, TextFont font, Vector4 box, float size)
+    ArrangedText Lines(UiDrawItem item, TextFont font, Vector4 box, float size)
     {
         var text = item.text!;
         if (!_arranged.TryGetValue(item.graphic, out var arranged))
@@ -97,10 +100,18 @@ public sealed class UiRenderer
         }
         if (!arranged.Fits(text, box, size, item.alignment, item.wrap, font))
         {
-            arranged.lines = TextLayout.Arrange(text, box, size, item.alignment, item.wrap, s => font.Measure(s, size).X);
+            Arrange(arranged, text, box, size, item, font);
             (arranged.text, arranged.box, arranged.size, arranged.alignment, arranged.wrap, arranged.font) =
                 (text, box, size, item.alignment, item.wrap, font);
         }
-        return arranged.lines;
+        return arranged;
+    }
+
+    // On its own: the measuring closure captures the font and size, and a closure is made when the
+    // method that declares what it captures begins, so in `Lines` it would cost every text every frame.
+    static void Arrange(ArrangedText arranged, string text, Vector4 box, float size, UiDrawItem item, TextFont font)
+    {
+        arranged.lines = TextLayout.Arrange(text, box, size, item.alignment, item.wrap, s => font.Measure(s, size).X);
+        arranged.encoded = arranged.lines.ConvertAll(l => TextFont.Encode(l.text));
     }
 }

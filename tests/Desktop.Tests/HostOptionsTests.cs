@@ -12,7 +12,7 @@ public sealed class HostOptionsTests : IDisposable
     public void NoArgumentsOpenTheBeachInAWindow()
     {
         Assert.True(HostOptions.TryParse(Array.Empty<string>(), out var o, out _));
-        Assert.Equal(("Beach", 1280, 720, false, (int?)null, (string?)null, false), (o.scene, o.windowWidth, o.windowHeight, o.fullscreen, o.frames, o.screenshotPath, o.mute));
+        Assert.Equal(("Home", 1280, 720, false, (int?)null, (string?)null, false), (o.scene, o.windowWidth, o.windowHeight, o.fullscreen, o.frames, o.screenshotPath, o.mute));
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void The_first_scene_ships() => Assert.Contains("Beach", NamesIn("scenes", ".scene.json"));
+    public void The_first_scene_ships() => Assert.Contains(HostOptions.DefaultScene, NamesIn("scenes", ".scene.json"));
 
     [Fact]
     public void Every_shipped_prefab_loads_without_errors()

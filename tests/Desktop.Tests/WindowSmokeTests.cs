@@ -103,7 +103,7 @@ public class WindowSmokeTests
         var run = game.RunInWindowWithAFullDisk("--frames", "30", "--mute", "--windowed", "320x180", "--log", log);
         Assert.True(run.exitCode == 1, $"exit code {run.exitCode}\n{run.stderr}");
         Assert.Single(run.stderr.Split('\n'), l => l.StartsWith($"error: the log file \"{log}\" failed and is closed"));
-        Assert.Contains("message: scene Beach loaded", run.stderr);   // told after the failure: the game ran on
+        Assert.Contains($"message: scene {HostOptions.DefaultScene} loaded", run.stderr);   // told after the failure: the game ran on
         Assert.DoesNotContain("Unhandled exception", run.stderr);
         Assert.Equal(0, new FileInfo(log).Length);
     }

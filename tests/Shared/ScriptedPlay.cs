@@ -38,6 +38,8 @@ sealed class ScriptedPlay
 
         // A door opens another scene: the play measures this one, so its doors are taken away.
         foreach (var door in Scene.FindObjectsOfType<LoadSceneOnTouch>()) SceneObject.Destroy(door.sceneObject);
+        // Buttons that leave by the curtain (play, back, skip) find it busy and stay.
+        Tovik.Shell.Transition.instance.loading = true;
         world.Step();
 
         var touches = new List<Touch>();

@@ -3,7 +3,8 @@ using Tovik.Engine;
 
 namespace Tovik.Input;
 
-/// A door to another scene (the cave mouth to the treasure cavern, its way back): a tap opens it.
+/// A door to another scene (the cave mouth to the treasure cavern, its way back, a level's card):
+/// a tap opens it behind the curtain.
 public class LoadSceneOnTouch : Touchable
 {
     public string sceneName = "";
@@ -24,7 +25,7 @@ public class LoadSceneOnTouch : Touchable
             Log.ErrorOnce($"door-{sceneName}", $"{transform.Path}: there is no scene \"{sceneName}\" to open");
             return false;
         }
-        if (SceneManager.pendingLoad is null) SceneManager.LoadAsync(sceneName);
+        Shell.Transition.instance.LoadSceneByName_Transition(sceneName);
         return false;
     }
 }

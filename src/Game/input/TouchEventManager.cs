@@ -12,7 +12,7 @@ public sealed class TouchEventManager : Behaviour
 {
     static TouchEventManager? _instance;
 
-    static TouchEventManager() => Runtime.Resetting += () => _instance = null;
+    static TouchEventManager() => Runtime.Resetting += () => { _instance = null; _carried = null; };
 
     /// The manager of the scene, set when it comes up; not made on demand.
     public static TouchEventManager? instance => _instance;
@@ -59,9 +59,31 @@ public sealed class TouchEventManager : Behaviour
     /// Whether a replay is running (it has instructions left).
     public bool isReplaying => _fakeInputs is not null && _fakeInputsInstruction < _fakeInputs.intstructionQt;
 
+    // A recording still playing when its scene goes on in the next scene's manager, on the same
+    // clock, so one recording can go from screen to screen.
+    static ReplayInput? _carried;
+    static int _carriedInstruction;
+    static float _carriedBegin;
+
+    protected override void OnDisable()
+    {
+        // One still being written (instructions added as it plays) goes along as well.
+        if (_fakeInputs is null) return;
+        _carried = _fakeInputs;
+        _carriedInstruction = _fakeInputsInstruction;
+        _carriedBegin = _fakeInputBegin;
+    }
+
     protected override void OnEnable()
     {
         _instance = this;
+        if (_carried is not null)
+        {
+            _fakeInputs = _carried;
+            _fakeInputsInstruction = _carriedInstruction;
+            _fakeInputBegin = _carriedBegin;
+            _carried = null;
+        }
         OnPress = new List<Touchable>();
         OnRelease = new List<TouchableAndRelease>();
         currentTouch = new List<TouchableAndRelease?>();

@@ -81,7 +81,9 @@ public class MiniMap : Behaviour
     protected override void Update()
     {
         if (PointerInput.GetKeyDown(Key.Development)) Toggle();
-        else if (isOpen && PointerInput.GetKeyDown(Key.Back)) OnMapClosed();
+        // Where the scene has a back key handler, the map is one of its pop-ups (its panel's
+        // PopUp_Back closes it); without one it closes itself.
+        else if (isOpen && PointerInput.GetKeyDown(Key.Back) && Shell.BackButtonHandler.instance is null) OnMapClosed();
     }
 
     public void CalculateResolution()

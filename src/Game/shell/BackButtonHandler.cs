@@ -45,7 +45,8 @@ public class BackButtonHandler : Behaviour
         }
     }
 
-    void Back()
+    /// What the back key does, for an on-screen back arrow too.
+    public void Back()
     {
         var n = stack?.Count ?? 0;
         if (n > 0)

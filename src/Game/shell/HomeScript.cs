@@ -34,6 +34,9 @@ public class HomeScript : Behaviour
 
     public void DoTransition()
     {
+        // A second tap while the curtain is already on its way changes nothing, not even the
+        // first-launch record.
+        if (Transition.instance.loading) return;
         var key = OnceKey;
         var shown = SaveScripts.GetEntry<bool>(key);
         Log.Message((shown ? "True" : "False") + " " + key);

@@ -8,6 +8,9 @@ public class PopUp_Back : Behaviour
 {
     public SceneObject[] onBackButton_Enable = Array.Empty<SceneObject>();
     public SceneObject[] onBackButton_Disable = Array.Empty<SceneObject>();
+    /// A method called on `callTarget` as well (a map that closes itself with its animation).
+    public SceneObject? callTarget;
+    public string callMethod = "";
 
     protected override void OnEnable() => BackButtonHandler.instance?.Push(this);
 
@@ -19,5 +22,6 @@ public class PopUp_Back : Behaviour
             if (o.IsPresent()) o.SetActive(true);
         foreach (var o in onBackButton_Disable)
             if (o.IsPresent()) o.SetActive(false);
+        if (callTarget.IsPresent() && callMethod.Length > 0) callTarget.SendMessage(callMethod, requireReceiver: true);
     }
 }
