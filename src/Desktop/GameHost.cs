@@ -41,6 +41,7 @@ public sealed class GameHost
     int RunWindow()
     {
         Runtime.Reset(_options.seed ?? Environment.TickCount);
+        Tovik.Shell.TranslationInfo.languageOverride = _options.language;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             // Raylib's window system crashes instead of failing when there is no X display.
@@ -65,7 +66,7 @@ public sealed class GameHost
             GlfwClickHook.Install();
             if (_options.fullscreen) ToggleFullscreen();
             using var audio = AudioOutput.Open(_options.mute);
-            using var fonts = new FontLibrary(FontLanguage.CodeFor(Application.systemLanguage));
+            using var fonts = new FontLibrary(FontLanguage.CodeFor(_options.language ?? Application.systemLanguage));
             using var textures = new SvgTextureCache(new SpriteRasterCache(SpriteRasterCache.DefaultDirectory));
             var renderer = new FrameRenderer(fonts, textures);
             renderer.overlay.visible = _options.overlay;

@@ -1,3 +1,4 @@
+using Tovik.Engine;
 using System.Globalization;
 
 namespace Tovik.Desktop;
@@ -28,17 +29,20 @@ public sealed record HostOptions
     /// Input recording played from the first frame.
     public string? replayPath { get; init; }
     public bool showHelp { get; init; }
+    /// The language the game's texts are shown in for this run, instead of the system's.
+    public SystemLanguage? language { get; init; }
 
     public const string Usage =
         """
         usage: Tovik.Desktop [options]
-          --scene NAME        scene to open (default: Beach)
+          --scene NAME        scene to open (default: Home)
           --windowed WxH      window size in pixels (default: 1280x720)
           --fullscreen        start in full screen
           --frames N          quit after N frames
           --screenshot FILE   write the last frame to FILE as PNG
           --seed N            seed of the random draws
           --mute              no sound
+          --lang CODE         show the texts in this language (fr, de, es, ru, en...)
           --overlay           start with the F1 debug overlay on
           --log FILE          also write the log to FILE
           --record FILE       record the finger to FILE (written when the window closes)
@@ -84,6 +88,12 @@ public sealed record HostOptions
                     case "--screenshot": options = options with { screenshotPath = Value() }; break;
                     case "--seed": options = options with { seed = ParseInt(arg, Value()) }; break;
                     case "--mute": options = options with { mute = true }; break;
+                    case "--lang":
+                        var code = Value();
+                        var language = LocaleLanguage.FromLocale(code);
+                        if (language == SystemLanguage.Unknown) throw new OptionException($"--lang: \"{code}\" is not a language code (fr, de, es, ru, en...)");
+                        options = options with { language = language };
+                        break;
                     case "--overlay": options = options with { overlay = true }; break;
                     case "--log": options = options with { logPath = Value() }; break;
                     case "--record": options = options with { recordPath = Value() }; break;

@@ -9,7 +9,7 @@ public sealed class HostOptionsTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void NoArgumentsOpenTheBeachInAWindow()
+    public void NoArgumentsOpenTheHomeScreenInAWindow()
     {
         Assert.True(HostOptions.TryParse(Array.Empty<string>(), out var o, out _));
         Assert.Equal(("Home", 1280, 720, false, (int?)null, (string?)null, false), (o.scene, o.windowWidth, o.windowHeight, o.fullscreen, o.frames, o.screenshotPath, o.mute));
@@ -18,7 +18,7 @@ public sealed class HostOptionsTests : IDisposable
     [Fact]
     public void EveryOptionIsRead()
     {
-        var args = $"--scene Island --windowed 800x600 --frames 30 --screenshot {In("a.png")} --seed -7 --mute --log {In("run.log")}".Split(' ');
+        var args = $"--scene Island --windowed 800x600 --frames 30 --screenshot {In("a.png")} --seed -7 --mute --log {In("run.log")} --lang fr_FR".Split(' ');
         Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
         Assert.Equal("Island", o.scene);
         Assert.Equal((800, 600), (o.windowWidth, o.windowHeight));
@@ -27,7 +27,9 @@ public sealed class HostOptionsTests : IDisposable
         Assert.Equal(-7, o.seed);
         Assert.True(o.mute);
         Assert.Equal(In("run.log"), o.logPath);
+        Assert.Equal(Tovik.Engine.SystemLanguage.French, o.language);
         Assert.True(HostOptions.TryParse(new[] { "--fullscreen" }, out var full, out _));
+        Assert.Null(full.language);
         Assert.True(full.fullscreen);
     }
 
@@ -42,6 +44,7 @@ public sealed class HostOptionsTests : IDisposable
     [InlineData("--frames 0", "at least 1")]
     [InlineData("--frames many", "whole number")]
     [InlineData("--seed 1.5", "whole number")]
+    [InlineData("--lang klingon", "not a language code")]
     [InlineData("--windowed 800x600 --fullscreen", "cannot be used together")]
     [InlineData("scene.json", "unknown option")]
     [InlineData("--record", "--record needs a value")]
