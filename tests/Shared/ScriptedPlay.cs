@@ -38,8 +38,12 @@ sealed class ScriptedPlay
 
         // A door opens another scene: the play measures this one, so its doors are taken away.
         foreach (var door in Scene.FindObjectsOfType<LoadSceneOnTouch>()) SceneObject.Destroy(door.sceneObject);
+        foreach (var door in Scene.FindObjectsOfType<Tovik.Shell.GatedDoor>()) SceneObject.Destroy(door.sceneObject);
         // Buttons that leave by the curtain (play, back, skip) find it busy and stay.
         Tovik.Shell.Transition.instance.loading = true;
+        // The UI's buttons act once, on a click (a switch writes the preferences), not frame by
+        // frame: their own tests have them; the sweep of taps passes over them.
+        foreach (var button in Scene.FindObjectsOfType<UiButton>()) button.interactable = false;
         world.Step();
 
         var touches = new List<Touch>();

@@ -19,6 +19,26 @@ public class ParentalCheckManager : Behaviour
     public int idGoodAnswers;
     public int misses;
 
+    // The texts of every number and question the gate can show, made once: asking again and
+    // again allocates nothing.
+    static readonly string[] Numbers = Enumerable.Range(-18, 36).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    static readonly string[,,] Questions = MakeQuestions();
+    readonly List<int> _used = new();
+
+    static string[,,] MakeQuestions()
+    {
+        var q = new string[9, 9, 2];
+        for (var a = 1; a < 9; a++)
+            for (var b = 1; b < 9; b++)
+            {
+                q[a, b, 0] = $"{a} + {b} ?";
+                q[a, b, 1] = $"{a} - {b} ?";
+            }
+        return q;
+    }
+
+    static string Number(int n) => n >= -18 && n < 18 ? Numbers[n + 18] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// Shows the gate for `check`; a new call replaces the waiting action and the question.
     public void NewControl(ControlCheck check)
     {
@@ -36,19 +56,20 @@ public class ParentalCheckManager : Behaviour
             Log.Error($"{transform.Path}: the parental gate needs 1 to {MaximumAnswers} answers, it has {answer.Length}; it stays closed");
             return;
         }
-        if (System.Array.Exists(answer, t => !t.IsPresent()))
+        if (AnyMissing())
             Log.ErrorOnce($"gate-missing-{sceneObject.name}", $"{transform.Path}: an answer of the parental gate has no text; a right answer there cannot be pressed");
         var a = Rng.Range(1, 9);
         var b = Rng.Range(1, 9);
         idGoodAnswers = Rng.Range(0, answer.Length);
         var sum = Rng.Range(0, 2) == 0;
         var result = sum ? a + b : a - b;
-        var used = new List<int>(answer.Length);
+        var used = _used;
+        used.Clear();
         for (var i = 0; i < answer.Length; i++)
         {
             if (i == idGoodAnswers)
             {
-                if (answer[i].IsPresent()) answer[i]!.text = result.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (answer[i].IsPresent()) answer[i]!.text = Number(result);
                 used.Add(result);
                 continue;
             }
@@ -56,9 +77,16 @@ public class ParentalCheckManager : Behaviour
             do r = Rng.Range(-18, 18);
             while (r == result || used.Contains(r));
             used.Add(r);
-            if (answer[i].IsPresent()) answer[i]!.text = r.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (answer[i].IsPresent()) answer[i]!.text = Number(r);
         }
-        if (question.IsPresent()) question.text = $"{a} {(sum ? "+" : "-")} {b} ?";
+        if (question.IsPresent()) question.text = Questions[a, b, sum ? 0 : 1];
+    }
+
+    bool AnyMissing()
+    {
+        foreach (var t in answer)
+            if (!t.IsPresent()) return true;
+        return false;
     }
 
     /// An answer button, by its place in `answer`.
