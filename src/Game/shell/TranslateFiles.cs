@@ -73,7 +73,9 @@ public class TranslateFiles
         foreach (var lang in Array(root, "languages"))
         {
             var name = lang.TryGetProperty("language", out var l) && l.ValueKind == JsonValueKind.String ? l.GetString()! : "";
-            if (!Enum.TryParse<SystemLanguage>(name, ignoreCase: false, out var value) || !Enum.IsDefined(value))
+            // By name only: a number would parse as a language too, and mean another one in a
+            // build whose list of languages is ordered differently.
+            if (name.Length == 0 || !char.IsLetter(name[0]) || !Enum.TryParse<SystemLanguage>(name, ignoreCase: false, out var value) || !Enum.IsDefined(value))
                 throw new InvalidDataException($"\"{name}\" is not a language name");
             table.language.Add(value);
             table.defaultFont.Add(lang.TryGetProperty("defaultFont", out var f) ? FontOf(f) : null);

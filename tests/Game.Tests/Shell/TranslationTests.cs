@@ -102,6 +102,9 @@ public class TranslationTests
         File.WriteAllText(file, """{ "languages": [ { "language": "Klingon" } ], "entries": [] }""");
         Assert.Null(TranslateFiles.LoadFrom(file));
         Assert.Contains(world.Errors, e => e.Contains("\"Klingon\" is not a language name"));
+        File.WriteAllText(file, """{ "languages": [ { "language": "2" } ], "entries": [] }""");
+        Assert.Null(TranslateFiles.LoadFrom(file));
+        Assert.Contains(world.Errors, e => e.Contains("\"2\" is not a language name"));
         Assert.Null(TranslateFiles.LoadFrom(Path.Combine(dir, "none.json")));
     }
 
