@@ -1,3 +1,5 @@
+using Tovik.Engine;
+
 namespace Tovik.Desktop;
 
 /// The picture shown where art is missing or broken: a loud magenta and black checker that

@@ -14,6 +14,7 @@ public sealed class FontLibrary : IDisposable
 
     readonly Dictionary<string, TextFont> _byFamily = new(StringComparer.OrdinalIgnoreCase);
     readonly Dictionary<string, TextFont> _byFile = new(StringComparer.Ordinal);
+    readonly Dictionary<string, TextFont> _shipped = new(StringComparer.Ordinal);
     TextFont? _builtIn;
 
     /// The fontconfig language code ("en", "el"...) fonts are picked for.
@@ -45,12 +46,36 @@ public sealed class FontLibrary : IDisposable
         return list.ToArray();
     }
 
-    /// The game's plain sans-serif text font.
-    public TextFont Default => ForFamily(Tovik.Engine.Font.DefaultFamily);
+    /// The game's plain text font: the content's default font, else the system's sans-serif.
+    public TextFont Default => For(null);
 
-    /// The typeface for a text's font asset (the default when it names none).
-    public TextFont For(Tovik.Engine.Font? font) =>
-        ForFamily(font?.FamilyFor(language) ?? Tovik.Engine.Font.DefaultFamily);
+    /// The typeface for a text's font asset (the default when it names none). A font shipped
+    /// with the game is drawn from its own file, whatever the machine has installed.
+    public TextFont For(Tovik.Engine.Font? font)
+    {
+        if (font is null || ReferenceEquals(font, Tovik.Engine.Font.Default)) font = ContentDefault();
+        if (font.file is { } file) return ForFile(file);
+        return ForFamily(font.FamilyFor(language));
+    }
+
+    Tovik.Engine.Font? _contentDefault;
+
+    Tovik.Engine.Font ContentDefault()
+    {
+        if (_contentDefault is not null) return _contentDefault;
+        var json = Path.Combine(Paths.contentPath, "fonts", Tovik.Engine.Font.ContentDefaultName + ".json");
+        return _contentDefault = FileKinds.OfTarget(json) == FileKinds.Kind.Missing
+            ? Tovik.Engine.Font.Default
+            : Tovik.Engine.Font.LoadFromContent(Tovik.Engine.Font.ContentDefaultName);
+    }
+
+    TextFont ForFile(string file)
+    {
+        if (_shipped.TryGetValue(file, out var known)) return known;
+        return _shipped[file] = DeferredFile(file);
+    }
+
+    TextFont DeferredFile(string file) => TextFont.Deferred(() => LoadFile(file) ?? BuiltIn());
 
     /// The face for a family. It is looked up (fontconfig) and loaded when it is first measured
     /// or drawn, which needs the window to be open.
@@ -112,6 +137,10 @@ public sealed class FontLibrary : IDisposable
         foreach (var f in _byFile.Values)
             if (!f.isBuiltIn) Raylib.UnloadFont(f.font);
         _byFile.Clear();
+        // A shipped font never drawn was never loaded: asking it now would load it.
+        foreach (var f in _shipped.Values)
+            if (f.isLoaded && !f.isBuiltIn) Raylib.UnloadFont(f.font);
+        _shipped.Clear();
         _byFamily.Clear();
     }
 }

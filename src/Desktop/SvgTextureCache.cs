@@ -32,6 +32,9 @@ public sealed class SvgTextureCache : IDisposable
 
     readonly SpriteRasterCache _rasters;
     readonly Dictionary<Key, Entry> _textures = new();
+    // Pictures decoded in memory are uploaded as they are, one texture per picture.
+    readonly Dictionary<RgbaImage, Entry> _images = new(ReferenceEqualityComparer.Instance);
+    readonly List<RgbaImage> _staleImages = new();
     readonly Dictionary<string, int> _newestUse = new();
     readonly List<Key> _stale = new();
     Texture2D? _placeholder;
@@ -44,7 +47,7 @@ public sealed class SvgTextureCache : IDisposable
 
     public SvgTextureCache(SpriteRasterCache rasters) => _rasters = rasters;
 
-    public int count => _textures.Count;
+    public int count => _textures.Count + _images.Count;
 
     /// Pixel size of a sprite's raster when drawn in the world at the camera's pixels per unit.
     public static (int width, int height) WorldRasterSize(Sprite sprite, float cameraPixelsPerUnit)
@@ -74,6 +77,7 @@ public sealed class SvgTextureCache : IDisposable
     /// sprite made in code without a picture: it is drawn as a plain quad of its colour.
     public Texture2D? Get(Sprite sprite, (int width, int height) size)
     {
+        if (sprite.image is { } image) return ImageTexture(image);
         var path = sprite.sourcePath;
         if (string.IsNullOrEmpty(path)) return sprite.isPlaceholder ? Placeholder() : null;
         // A sprite that is a part of a sheet rasterises only its part.
@@ -102,6 +106,17 @@ public sealed class SvgTextureCache : IDisposable
             Log.ErrorOnce("sprite-broken:" + key.path, $"cannot draw sprite \"{sprite.name}\" from {key.path}: {e.Message}; showing a checker");
             return new Entry { texture = Placeholder(), placeholder = true };
         }
+    }
+
+    Texture2D ImageTexture(RgbaImage image)
+    {
+        if (!_images.TryGetValue(image, out var entry))
+        {
+            entry = new Entry { texture = Upload(image) };
+            _images[image] = entry;
+        }
+        entry.lastUsed = _frame;
+        return entry.texture;
     }
 
     Texture2D Placeholder() => _placeholder ??= Upload(CheckerPlaceholder.Make(), smooth: false);
@@ -171,6 +186,15 @@ public sealed class SvgTextureCache : IDisposable
             Raylib.UnloadTexture(_textures[key].texture);
             _textures.Remove(key);
         }
+        // A picture in memory has one size: it goes once it has not been drawn since the scene changed.
+        _staleImages.Clear();
+        foreach (var (image, entry) in _images)
+            if (_frame - entry.lastUsed > StaleFrames && entry.lastUsed <= _sceneSince) _staleImages.Add(image);
+        foreach (var image in _staleImages)
+        {
+            Raylib.UnloadTexture(_images[image].texture);
+            _images.Remove(image);
+        }
     }
 
     // The art's pixels now live in textures: their CPU copies are garbage. A frame that loaded art
@@ -190,6 +214,8 @@ public sealed class SvgTextureCache : IDisposable
         foreach (var e in _textures.Values)
             if (!e.placeholder) Raylib.UnloadTexture(e.texture);
         _textures.Clear();
+        foreach (var e in _images.Values) Raylib.UnloadTexture(e.texture);
+        _images.Clear();
         if (_placeholder is { } p) Raylib.UnloadTexture(p);
         _placeholder = null;
     }

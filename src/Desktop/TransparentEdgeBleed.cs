@@ -1,3 +1,5 @@
+using Tovik.Engine;
+
 namespace Tovik.Desktop;
 
 /// Gives fully transparent pixels the colour of their visible neighbours. With straight alpha,

@@ -111,7 +111,7 @@ public sealed class ArtMemoryTests : IDisposable
             using var fonts = new FontLibrary("en");
             var font = fonts.Default;
             Assert.False(font.isLoaded);
-            Assert.Same(font, fonts.ForFamily(Tovik.Engine.Font.DefaultFamily));
+            Assert.Same(font, fonts.For(Tovik.Engine.Font.Default));
 
             Assert.True(font.Measure("Tovik", 32).X > 0);
             Assert.True(font.isLoaded);

@@ -70,6 +70,50 @@ public sealed class DrawingTests : IDisposable
     }
 
     [DisplayFact]
+    public void APictureDecodedInMemoryDrawsItsOwnPixels()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "scenes"));
+        using var world = Headless.Start(contentPath: _dir);
+        world.Camera.backgroundColor = new Tovik.Engine.Color(0, 0, 0);
+        Screen.width = Width;
+        Screen.height = Height;
+        // Left half green, right half magenta: a downloaded banner, 200 x 100 pixels, 2 x 1 units.
+        var image = new RgbaImage(200, 100);
+        for (var y = 0; y < 100; y++)
+            for (var x = 0; x < 200; x++)
+            {
+                var i = (y * 200 + x) * 4;
+                (image.pixels[i], image.pixels[i + 1], image.pixels[i + 2], image.pixels[i + 3]) = x < 100 ? ((byte)0, (byte)255, (byte)0, (byte)255) : ((byte)255, (byte)0, (byte)255, (byte)255);
+            }
+        new SceneObject("Banner").AddComponent<SpriteRenderer>().sprite = Sprite.FromImage("banner", RgbaImage.DecodePng(image.EncodePng(), 2048)!);
+        world.Step();
+
+        var pixels = TestWindow.Draw(Width, Height, Path.Combine(_dir, "cache"), frames: 2);
+        Assert.Equal((0, 255, 0), pixels[151, 90]);    // x -1..0
+        Assert.Equal((255, 0, 255), pixels[169, 90]);  // x 0..1
+        Assert.Equal((0, 0, 0), pixels[190, 90]);      // beyond its right edge
+        Assert.Equal((0, 0, 0), pixels[160, 105]);     // below it
+    }
+
+    [DisplayFact]
+    public void TextsWithoutAFontUseTheFontShippedWithTheGame()
+    {
+        var shipped = Path.Combine(Tovik.Tests.Shared.ShippedContentFiles.Folder, "fonts", "DejaVuSans-Bold.ttf");
+        var previous = Paths.contentPath;
+        try
+        {
+            Paths.contentPath = Tovik.Tests.Shared.ShippedContentFiles.Folder;
+            var used = HiddenWindow.Run(64, 64, "Tovik font test", () =>
+            {
+                using var fonts = new FontLibrary("ru");
+                return (fonts.Default.sourcePath, fonts.For(Tovik.Engine.Font.Default).sourcePath, fonts.Default.isBuiltIn);
+            });
+            Assert.Equal((shipped, shipped, false), used);
+        }
+        finally { Paths.contentPath = previous; }
+    }
+
+    [DisplayFact]
     public void BrokenArtDrawsALoudCheckerAndIsReportedOnce()
     {
         Directory.CreateDirectory(Path.Combine(_dir, "sprites"));

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Tovik.Engine;
 
-/// A picture: an SVG file of the content (rasterised by the host) or a region of one.
+/// A picture: an SVG file of the content (rasterised by the host) or a region of one, or
+/// pixels already decoded in memory (a picture downloaded while the game runs).
 /// Sizes are picture pixels (SVG user units); `pixelsPerUnit` of them make one world unit,
 /// so a 130 px tall picture at 100 px per unit stands 1.3 units tall.
 public sealed class Sprite : Asset
@@ -13,6 +14,8 @@ public sealed class Sprite : Asset
 
     /// Full path of the SVG file, or null for a generated sprite (the host draws a plain quad).
     public string? sourcePath { get; init; }
+    /// Decoded pixels drawn as they are, for a sprite made from a picture in memory; null for SVG art.
+    public RgbaImage? image { get; init; }
     /// Size in picture pixels: of the region when the sprite is a part of a sheet.
     public Vector2 size { get; init; } = new(100, 100);
     /// Pivot as fractions of the size from the bottom-left: the point that sits on the object's position.
@@ -58,6 +61,21 @@ public sealed class Sprite : Asset
             pixelsPerUnit = pixelsPerUnit,
             sourcePath = sourcePath,
             _rect = rect,
+        };
+    }
+
+    /// A sprite of a whole decoded picture, one picture pixel per pixel of its size.
+    public static Sprite FromImage(string name, RgbaImage image, Vector2? pivot = null, float pixelsPerUnit = DefaultPixelsPerUnit)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (!(pixelsPerUnit > 0)) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), $"sprite {name} needs positive pixels per unit");
+        return new Sprite
+        {
+            name = name,
+            image = image,
+            size = new Vector2(image.width, image.height),
+            pivot = pivot ?? new Vector2(0.5f, 0.5f),
+            pixelsPerUnit = pixelsPerUnit,
         };
     }
 

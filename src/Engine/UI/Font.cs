@@ -4,8 +4,10 @@ namespace Tovik.Engine;
 
 /// A typeface by family name; the host finds the file through the system's fonts (falling back
 /// to its built-in font). `content/fonts/NAME.json` may give the family, and other families
-/// for some languages: {"family": "Andika", "languages": {"el": "GFS Neohellenic"}}.
-/// Without one, the family is the asset name.
+/// for some languages: {"family": "Andika", "languages": {"el": "GFS Neohellenic"}}, or a font
+/// file shipped beside it that is drawn instead of any system font: {"file": "Andika.ttf"}.
+/// Without one, the family is the asset name. `content/fonts/default.json`, when there is one,
+/// is the font of texts that name none.
 public sealed class Font : Asset
 {
     public const string DefaultFamily = "sans-serif";
@@ -13,6 +15,12 @@ public sealed class Font : Asset
     IReadOnlyDictionary<string, string> _byLanguage = new Dictionary<string, string>();
 
     public string family { get; init; } = DefaultFamily;
+
+    /// Full path of a font file shipped in `content/fonts`, or null: the family is looked up.
+    public string? file { get; init; }
+
+    /// The asset name of the font texts get when they name none.
+    public const string ContentDefaultName = "default";
 
     public IReadOnlyDictionary<string, string> languageFamilies
     {
@@ -82,7 +90,18 @@ public sealed class Font : Asset
                     byLanguage[entry.Name] = entry.Value.GetString()!;
                 }
             }
-            return new Font { name = name, family = family, languageFamilies = byLanguage };
+            string? fontFile = null;
+            if (root.TryGetProperty("file", out var ff))
+            {
+                var fileName = ff.ValueKind == JsonValueKind.String ? ff.GetString()! : "";
+                var extension = Path.GetExtension(fileName).ToLowerInvariant();
+                if (extension is not (".ttf" or ".otf")) throw new InvalidDataException("\"file\" should name a .ttf or .otf file beside it");
+                if (!ContentNames.TryResolve(fontsDir, fileName[..^extension.Length], Path.GetExtension(fileName), out var resolved, out var fileProblem))
+                    throw new InvalidDataException($"\"file\": {fileProblem}");
+                if (FileKinds.OfTarget(resolved) != FileKinds.Kind.Regular) throw new InvalidDataException($"the font file {resolved} is missing");
+                fontFile = resolved;
+            }
+            return new Font { name = name, family = family, languageFamilies = byLanguage, file = fontFile };
         }
         // InvalidOperationException: a string that holds half of a surrogate pair.
         catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException)

@@ -30,6 +30,10 @@ public class FontTests
     [InlineData("{ not json", "title")]
     [InlineData("{\"family\": \"\\ud800\"}", "title")]
     [InlineData("{\"family\": \"Andika\", \"languages\": {\"\\udc00\": \"Andika\"}}", "title")]
+    [InlineData("{\"file\": \"missing.ttf\"}", "title")]
+    [InlineData("{\"file\": \"title.json\"}", "title")]
+    [InlineData("{\"file\": \"../../outside.ttf\"}", "title")]
+    [InlineData("{\"file\": 7}", "title")]
     public void A_bad_font_file_is_reported_and_the_name_used(string json, string family)
     {
         using var content = new TempContent();
@@ -40,6 +44,21 @@ public class FontTests
 
         Assert.Equal(family, font.family);
         Assert.Contains("title.json", Assert.Single(world.Errors));
+    }
+
+    [Fact]
+    public void A_shipped_font_file_beside_the_description_is_named_by_its_full_path()
+    {
+        using var content = new TempContent();
+        using var world = Headless.Start();
+        content.Write("fonts/round/Round.ttf", "not drawn in this test");
+        content.Write("fonts/title.json", """{"family": "Round", "file": "round/Round.ttf"}""");
+
+        var font = Font.LoadFromContent("title");
+
+        Assert.Equal(Path.Combine(Paths.contentPath, "fonts", "round", "Round.ttf"), font.file);
+        Assert.Null(Font.LoadFromContent("plain").file);
+        Assert.Empty(world.Errors);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
-namespace Tovik.Desktop;
+namespace Tovik.Engine;
 
 /// Pixels in memory, 8-bit RGBA with straight (not premultiplied) alpha, rows top to bottom:
 /// what Raylib's textures take.
@@ -44,20 +44,45 @@ public sealed class RgbaImage
         finally { handle.Free(); }
     }
 
-    /// Reads a PNG (or any picture Skia knows); null when the bytes are not a readable picture.
+    /// The eight bytes every PNG file starts with.
+    public static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// True when the bytes start like a PNG file; says nothing of the rest.
+    public static bool HasPngSignature(ReadOnlySpan<byte> bytes) => bytes.StartsWith(PngSignature);
+
+    /// The size a PNG's header claims, read without decoding a pixel; null when the bytes are not
+    /// a PNG Skia can open.
+    public static (int width, int height)? PngSize(byte[] bytes)
+    {
+        if (!HasPngSignature(bytes)) return null;
+        using var codec = SKCodec.Create(new MemoryStream(bytes, writable: false));
+        if (codec is null || codec.EncodedFormat != SKEncodedImageFormat.Png) return null;
+        return codec.Info.Width > 0 && codec.Info.Height > 0 ? (codec.Info.Width, codec.Info.Height) : null;
+    }
+
     /// The picture in PNG bytes, or null when they are not one. With a size given, a picture of
     /// another size is refused before its pixels are allocated, so a small file that claims a
     /// huge picture costs nothing.
-    public static RgbaImage? DecodePng(byte[] bytes, (int width, int height)? expected = null)
+    public static RgbaImage? DecodePng(byte[] bytes, (int width, int height)? expected = null) =>
+        Decode(bytes, expected, maxSide: int.MaxValue);
+
+    /// A PNG from outside the game: refused (null) unless it is a PNG no wider nor taller than
+    /// `maxSide`, checked on its header before its pixels are allocated.
+    public static RgbaImage? DecodePng(byte[] bytes, int maxSide) => Decode(bytes, expected: null, maxSide);
+
+    static RgbaImage? Decode(byte[] bytes, (int width, int height)? expected, int maxSide)
     {
-        using var codec = SKCodec.Create(new MemoryStream(bytes));
-        if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0) return null;
-        if (expected is { } size && (codec.Info.Width != size.width || codec.Info.Height != size.height)) return null;
-        var image = new RgbaImage(codec.Info.Width, codec.Info.Height);
+        if (!HasPngSignature(bytes)) return null;
+        using var codec = SKCodec.Create(new MemoryStream(bytes, writable: false));
+        if (codec is null || codec.EncodedFormat != SKEncodedImageFormat.Png) return null;
+        var (w, h) = (codec.Info.Width, codec.Info.Height);
+        if (w <= 0 || h <= 0 || w > maxSide || h > maxSide) return null;
+        if (expected is { } size && (w != size.width || h != size.height)) return null;
+        var image = new RgbaImage(w, h);
         var handle = GCHandle.Alloc(image.pixels, GCHandleType.Pinned);
         try
         {
-            var result = codec.GetPixels(InfoFor(image.width, image.height), handle.AddrOfPinnedObject());
+            var result = codec.GetPixels(InfoFor(w, h), handle.AddrOfPinnedObject());
             return result == SKCodecResult.Success ? image : null;
         }
         finally { handle.Free(); }
