@@ -42,6 +42,7 @@ public sealed class GameHost
     {
         Runtime.Reset(_options.seed ?? Environment.TickCount);
         Tovik.Shell.TranslationInfo.languageOverride = _options.language;
+        Tovik.Shell.AdsData.serverOverride = _options.moreAppsServer;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             // Raylib's window system crashes instead of failing when there is no X display.

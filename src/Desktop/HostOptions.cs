@@ -31,6 +31,8 @@ public sealed record HostOptions
     public bool showHelp { get; init; }
     /// The language the game's texts are shown in for this run, instead of the system's.
     public SystemLanguage? language { get; init; }
+    /// The cross-promotion server the more-apps page asks for this run, instead of the content's setting.
+    public string? moreAppsServer { get; init; }
 
     public const string Usage =
         """
@@ -43,6 +45,7 @@ public sealed record HostOptions
           --seed N            seed of the random draws
           --mute              no sound
           --lang CODE         show the texts in this language (fr, de, es, ru, en...)
+          --more-apps URL     ask this cross-promotion server (http or https) for the more-apps page
           --overlay           start with the F1 debug overlay on
           --log FILE          also write the log to FILE
           --record FILE       record the finger to FILE (written when the window closes)
@@ -93,6 +96,12 @@ public sealed record HostOptions
                         var language = LocaleLanguage.FromLocale(code);
                         if (language == SystemLanguage.Unknown) throw new OptionException($"--lang: \"{code}\" is not a language code (fr, de, es, ru, en...)");
                         options = options with { language = language };
+                        break;
+                    case "--more-apps":
+                        var server = Value();
+                        if (!Uri.TryCreate(server, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https") || address.Host.Length == 0)
+                            throw new OptionException($"--more-apps: \"{server}\" is not an http or https address");
+                        options = options with { moreAppsServer = server };
                         break;
                     case "--overlay": options = options with { overlay = true }; break;
                     case "--log": options = options with { logPath = Value() }; break;
