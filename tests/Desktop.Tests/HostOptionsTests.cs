@@ -18,7 +18,7 @@ public sealed class HostOptionsTests : IDisposable
     [Fact]
     public void EveryOptionIsRead()
     {
-        var args = $"--scene Island --windowed 800x600 --frames 30 --screenshot {In("a.png")} --seed -7 --mute --log {In("run.log")} --lang fr_FR".Split(' ');
+        var args = $"--scene Island --windowed 800x600 --frames 30 --screenshot {In("a.png")} --seed -7 --mute --log {In("run.log")} --lang fr_FR --more-apps http://127.0.0.1:8765".Split(' ');
         Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
         Assert.Equal("Island", o.scene);
         Assert.Equal((800, 600), (o.windowWidth, o.windowHeight));
@@ -28,6 +28,7 @@ public sealed class HostOptionsTests : IDisposable
         Assert.True(o.mute);
         Assert.Equal(In("run.log"), o.logPath);
         Assert.Equal(Tovik.Engine.SystemLanguage.French, o.language);
+        Assert.Equal("http://127.0.0.1:8765", o.moreAppsServer);
         Assert.True(HostOptions.TryParse(new[] { "--fullscreen" }, out var full, out _));
         Assert.Null(full.language);
         Assert.True(full.fullscreen);
@@ -45,6 +46,8 @@ public sealed class HostOptionsTests : IDisposable
     [InlineData("--frames many", "whole number")]
     [InlineData("--seed 1.5", "whole number")]
     [InlineData("--lang klingon", "not a language code")]
+    [InlineData("--more-apps file:///etc/passwd", "not an http or https address")]
+    [InlineData("--more-apps 127.0.0.1:8765", "not an http or https address")]
     [InlineData("--windowed 800x600 --fullscreen", "cannot be used together")]
     [InlineData("scene.json", "unknown option")]
     [InlineData("--record", "--record needs a value")]
