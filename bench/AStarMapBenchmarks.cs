@@ -25,11 +25,11 @@ public class AStarMapBenchmarks
 {
     public const int Side = 512;
     /// Pairs searched per map: enough to spread over short and long paths, few enough that the
-    /// literal search still runs in a short job.
-    public const int Pairs = 100;
+    /// literal search still runs in a short job (about 15 minutes for the six maps).
+    public const int Pairs = 200;
     static readonly string[] Walk = { "walk" };
 
-    public enum Kind { Arena, Maze, Blocks10, Blocks20, Rooms }
+    public enum Kind { Arena, Maze, Blocks10, Blocks20, Rooms, City }
 
     [ParamsAllValues]
     public Kind Map { get; set; }
@@ -136,7 +136,8 @@ public class AStarMapBenchmarks
             Kind.Maze => Maze(),
             Kind.Blocks10 => Blocks(0.10),
             Kind.Blocks20 => Blocks(0.20),
-            _ => Rooms(),
+            Kind.Rooms => Rooms(),
+            _ => City(),
         };
 
         /// Open ground with a few hundred rocks of 2 to 12 cells a side.
@@ -183,6 +184,51 @@ public class AStarMapBenchmarks
                     Fill(cells, at, line, w, 1, 1);
                 }
             return cells;
+        }
+
+        /// A city: streets of 2 to 6 cells between blocks of 20 to 60, each block filled with
+        /// buildings of uneven sizes with alleys between some of them, a few blocks left open as
+        /// squares and parks, and two diagonal avenues cutting through.
+        static short[] City()
+        {
+            var random = new Random(64);
+            var cells = Filled(0);
+            var columns = Lines(random);
+            var rows = Lines(random);
+            foreach (var x in columns) Fill(cells, x.at, 0, x.width, Side, 1);
+            foreach (var y in rows) Fill(cells, 0, y.at, Side, y.width, 1);
+            for (var i = 0; i + 1 < columns.Count; i++)
+                for (var j = 0; j + 1 < rows.Count; j++)
+                {
+                    int x0 = columns[i].at + columns[i].width, x1 = columns[i + 1].at;
+                    int y0 = rows[j].at + rows[j].width, y1 = rows[j + 1].at;
+                    if (random.NextDouble() < 0.12)
+                    {
+                        Fill(cells, x0, y0, x1 - x0, y1 - y0, 1);
+                        continue;
+                    }
+                    // Alleys of one cell split the block into buildings.
+                    if (random.Next(2) == 0) Fill(cells, random.Next(x0 + 4, Math.Max(x0 + 5, x1 - 4)), y0, 1, y1 - y0, 1);
+                    if (random.Next(2) == 0) Fill(cells, x0, random.Next(y0 + 4, Math.Max(y0 + 5, y1 - 4)), x1 - x0, 1, 1);
+                }
+            for (var t = 0; t < Side; t++)
+            {
+                Fill(cells, t, t, 3, 3, 1);
+                Fill(cells, Side - 1 - t, t, 3, 3, 1);
+            }
+            return cells;
+        }
+
+        static List<(int at, int width)> Lines(Random random)
+        {
+            var lines = new List<(int, int)>();
+            for (var at = random.Next(4); at < Side;)
+            {
+                var width = random.Next(2, 7);
+                lines.Add((at, width));
+                at += width + random.Next(20, 61);
+            }
+            return lines;
         }
 
         /// A maze of one-cell corridors carved depth first, with a few walls knocked out so there
