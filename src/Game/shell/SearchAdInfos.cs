@@ -37,7 +37,9 @@ public class SearchAdInfos : Behaviour
     static string DefaultWebPage()
     {
         var index = AdsData.mainPath;
-        return index.Length == 0 ? "" : index[..^AdsData.IndexFolder.Length] + PagePath;
+        if (index.Length == 0) return "";
+        var server = index.EndsWith(AdsData.IndexFolder, StringComparison.Ordinal) ? index[..^AdsData.IndexFolder.Length] : index.TrimEnd('/');
+        return server + PagePath;
     }
 
     protected override void Awake()
