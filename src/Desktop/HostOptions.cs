@@ -99,7 +99,7 @@ public sealed record HostOptions
                         break;
                     case "--more-apps":
                         var server = Value();
-                        if (!Uri.TryCreate(server, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https") || address.Host.Length == 0)
+                        if (!WebRequest.IsWebAddress(server))
                             throw new OptionException($"--more-apps: \"{server}\" is not an http or https address");
                         options = options with { moreAppsServer = server };
                         break;

@@ -67,6 +67,21 @@ public sealed class WebRequest : IRoutineWait
         return request;
     }
 
+    /// Whether the text is a full http or https address with a host: the only kind `Get` fetches.
+    public static bool IsWebAddress(string? text) => TryParseWebAddress(text, out _);
+
+    /// The address in the text when it is a full http or https address with a host.
+    public static bool TryParseWebAddress(string? text, out Uri address)
+    {
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0)
+        {
+            address = uri;
+            return true;
+        }
+        address = null!;
+        return false;
+    }
+
     /// Escapes text for use inside an address (a query value, a path segment).
     public static string UrlEscape(string? text) => string.IsNullOrEmpty(text) ? "" : Uri.EscapeDataString(text);
 

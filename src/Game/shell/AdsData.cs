@@ -50,8 +50,7 @@ public static class AdsData
     {
         if (string.IsNullOrWhiteSpace(server)) return "";
         var text = server.Trim();
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0
-            || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+        if (!WebRequest.TryParseWebAddress(text, out var uri) || uri.Query.Length > 0 || uri.Fragment.Length > 0)
         {
             Log.Error($"more apps: \"{text}\" is not an http or https server address; the more-apps page stays hidden");
             return "";

@@ -94,7 +94,7 @@ public class DownloadData : Behaviour
             if (value.Length > 0 && !_current[slot])
             {
                 var address = Unescape(value);
-                if (!IsWebAddress(address))
+                if (!WebRequest.IsWebAddress(address))
                 {
                     Log.Error($"more apps: the picture address \"{address}\" is not http or https; it is not downloaded");
                     complete = false;
@@ -133,7 +133,7 @@ public class DownloadData : Behaviour
                 Log.Error($"{transform.Path}: no banner for rank {rank}; its link is not placed");
                 continue;
             }
-            if (!IsWebAddress(link))
+            if (!WebRequest.IsWebAddress(link))
             {
                 Log.Error($"more apps: the link \"{link}\" is not http or https; its banner stays hidden");
                 continue;
@@ -197,7 +197,4 @@ public class DownloadData : Behaviour
 
     /// Percent escapes decoded as UTF-8, "+" read as a space.
     public static string Unescape(string value) => Uri.UnescapeDataString(value.Replace('+', ' '));
-
-    static bool IsWebAddress(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0;
 }
