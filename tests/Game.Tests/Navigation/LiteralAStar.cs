@@ -4,9 +4,10 @@ using Tovik.Navigation.CustomSpace;
 
 namespace Tovik.Game.Tests.Navigation;
 
-/// The search exactly as the game's design describes it: an unsorted open list popped by a scan
-/// from the front, a node table of Node objects, no closed set. Slow on purpose; the fast search
-/// must give the same paths, costs and fallbacks, and the benchmark measures against it.
+/// The plain reference search that the game's fast one is checked against: an unsorted open list
+/// popped by a scan from the front, a node table of Node objects, no closed set. Slow on purpose;
+/// the fast search must give the same paths, costs and fallbacks, and the benchmark measures
+/// against it.
 public static class LiteralAStar
 {
     public static List<WeightValue<int>>? Process(NavGrid? map, string[]? canGo, int start, int end, float maxDist)
