@@ -71,7 +71,8 @@ public class BackButtonHandler : Behaviour
         transition.LoadSceneByName_Transition(BackTo());
     }
 
-    string BackTo()
+    /// The scene the back key leads to when no pop-up is open.
+    public string BackTo()
     {
         if (!backWhereFrom) return loadOnBack;
         var from = SceneManager.previousSceneName;
