@@ -15,11 +15,13 @@ public sealed class AudioOutput : IDisposable
 
     public bool isAudible => _device is not null;
 
-    /// Call after the engine's reset (which puts the silent device back).
-    public static AudioOutput Open(bool mute)
+    /// Call after the engine's reset (which puts the silent device back). `mute` is the player's
+    /// --mute: no device at all. `switchedOff` is the grown-ups' sound switch: the device opens,
+    /// silent, so the switch can bring the sound back during the game.
+    public static AudioOutput Open(bool mute, bool switchedOff = false)
     {
         var output = new AudioOutput();
-        AudioSystem.muted = mute;
+        AudioSystem.muted = mute || switchedOff;
         if (mute)
         {
             Log.Message("sound is muted: playing silently");
@@ -34,7 +36,7 @@ public sealed class AudioOutput : IDisposable
         }
         output._device = new RaylibAudioDevice();
         AudioSystem.Device = output._current = output._device;
-        Log.Message("sound is on");
+        Log.Message(switchedOff ? "sound is off: switched off on the grown-ups' page" : "sound is on");
         return output;
     }
 

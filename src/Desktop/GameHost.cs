@@ -66,7 +66,7 @@ public sealed class GameHost
             Raylib.SetTargetFPS(60);
             GlfwClickHook.Install();
             if (_options.fullscreen) ToggleFullscreen();
-            using var audio = AudioOutput.Open(_options.mute);
+            using var audio = AudioOutput.Open(_options.mute, switchedOff: !Tovik.Shell.SoundSwitch.SoundOn);
             using var fonts = new FontLibrary(FontLanguage.CodeFor(_options.language ?? Application.systemLanguage));
             using var textures = new SvgTextureCache(new SpriteRasterCache(SpriteRasterCache.DefaultDirectory));
             var renderer = new FrameRenderer(fonts, textures);

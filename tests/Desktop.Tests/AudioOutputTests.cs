@@ -28,4 +28,18 @@ public class AudioOutputTests
         }
         Assert.Same(world.Audio, AudioSystem.Device);
     }
+
+    [Fact]
+    public void Sound_switched_off_by_the_grown_ups_starts_silent_and_says_so()
+    {
+        using var world = Headless.Start();
+        using (AudioOutput.Open(mute: false, switchedOff: true))
+        {
+            Assert.True(AudioSystem.muted);
+            Assert.DoesNotContain("message: sound is on", world.Log);
+            // With a sound card the device is open (the switch may be turned on again), and the
+            // log says the sound is off; without one, that there is no sound.
+            Assert.Contains(world.Log, l => l is "message: sound is off: switched off on the grown-ups' page" or "message: no sound device: playing silently");
+        }
+    }
 }

@@ -40,12 +40,21 @@ public static class Prefs
         Changed();
     }
 
-    public static void DeleteAll()
+    public static void DeleteAll() => DeleteAllExcept();
+
+    /// Deletes every key but the ones named, in one write: a game killed meanwhile has either
+    /// the old store or the new one, never one without the keys that were to stay.
+    public static void DeleteAllExcept(params string[] kept)
     {
         var entries = Entries;
-        if (entries.Count == 0) return;
-        entries.Clear();
-        Changed();
+        var removed = false;
+        foreach (var key in entries.Keys.ToArray())
+        {
+            if (Array.IndexOf(kept, key) >= 0) continue;
+            entries.Remove(key);
+            removed = true;
+        }
+        if (removed) Changed();
     }
 
     /// Writes changes that could not be written before (a full disk, a folder that was missing).

@@ -14,6 +14,9 @@ public static class SceneManager
     /// The name of the active scene.
     public static string activeSceneName => Scene.active.name;
 
+    /// The name of the scene the active one replaced; null before any scene replaced another.
+    public static string? previousSceneName { get; private set; }
+
     /// The message of the last load that failed; null once a load succeeds.
     public static string? lastError { get; private set; }
 
@@ -132,6 +135,7 @@ public static class SceneManager
             foreach (var root in old.roots.ToArray())
                 Runtime.DestroyNow(root);
         old.isLoaded = false;
+        previousSceneName = old.name;
         Scene.active = next;
     }
 
@@ -153,6 +157,7 @@ public static class SceneManager
         if (_pending is { } pending) pending.Fail("given up: the engine was reset");
         _pending = null;
         lastError = null;
+        previousSceneName = null;
         sceneLoaded = null;
     }
 }

@@ -49,6 +49,22 @@ public static class SaveManager
         Prefs.Save();
     }
 
+    /// Records a find made in a level already complete, at once: a record only ever goes from 0
+    /// to 1. False when it was set already.
+    public static bool RecordFind(string key)
+    {
+        if (Prefs.GetInt(key) > 0) return false;
+        Prefs.SetInt(key, 1);
+        return true;
+    }
+
+    /// Adds coins earned in a level already complete to the coin total.
+    public static void AddCoins(int coins)
+    {
+        if (coins <= 0) return;
+        Prefs.SetInt(CoinsKey, CoinsGet() + coins);
+    }
+
     /// True when every level of `levelsName` is complete.
     public static bool IsSecretLevelAvalaible()
     {

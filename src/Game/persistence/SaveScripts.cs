@@ -498,15 +498,15 @@ public static class SaveScripts
     }
 
     /// Removes every entry and writes the empty store, and empties the preference store too (the
-    /// level records and the rating prompt's state).
-    public static void SaveClear()
+    /// level records and the rating prompt's state) but for the keys named.
+    public static void SaveClear(params string[] keptPreferences)
     {
         Load();
         baseE?.RemoveAll();
         // Written as a new store is: `<saves />`.
         if (baseE is XmlElement saves) saves.IsEmpty = true;
         SaveData();
-        Prefs.DeleteAll();
+        Prefs.DeleteAllExcept(keptPreferences);
         Log.Message("Saves Deleted");
     }
 

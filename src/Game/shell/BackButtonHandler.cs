@@ -8,6 +8,9 @@ namespace Tovik.Shell;
 public class BackButtonHandler : Behaviour
 {
     public string loadOnBack = "";
+    /// Leave for the scene the child came from (the treasure cavern is reached from the level
+    /// select and from the levels' cave mouths); `loadOnBack` when there is none.
+    public bool backWhereFrom;
     public List<PopUp_Back>? stack;
 
     static BackButtonHandler? _instance;
@@ -62,6 +65,18 @@ public class BackButtonHandler : Behaviour
             Application.Quit();
             return;
         }
-        Transition.instance.LoadSceneByName_Transition(loadOnBack);
+        var transition = Transition.instance;
+        // A change under way takes no other (and the way back is looked up only when it is taken).
+        if (transition.loading) return;
+        transition.LoadSceneByName_Transition(BackTo());
+    }
+
+    /// The scene the back key leads to when no pop-up is open.
+    public string BackTo()
+    {
+        if (!backWhereFrom) return loadOnBack;
+        var from = SceneManager.previousSceneName;
+        var here = SceneManager.activeSceneName;
+        return !string.IsNullOrEmpty(from) && from != here && SceneManager.Exists(from) ? from : loadOnBack;
     }
 }

@@ -27,6 +27,7 @@ public class SoundSwitch : Behaviour
         Prefs.SetInt(Key, now ? 1 : 0);
         Prefs.Save();
         AudioSystem.muted = !now;
+        Log.Message(now ? "sound is on: switched on on the grown-ups' page" : "sound is off: switched off on the grown-ups' page");
         Show();
     }
 

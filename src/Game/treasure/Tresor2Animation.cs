@@ -25,6 +25,7 @@ public class Tresor2Animation : GameState
 
     protected override void Update()
     {
-        if (Time.time >= timeAtEnable + timeFreeze) GameMode.instance.ChangeState(GameMode.States.PlayMode);
+        // Strictly past: the frame that lands exactly on the end still shows the moment.
+        if (Time.time > timeAtEnable + timeFreeze) GameMode.instance.ChangeState(GameMode.States.PlayMode);
     }
 }

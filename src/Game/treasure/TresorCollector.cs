@@ -9,7 +9,9 @@ namespace Tovik.Treasure;
 /// The level's keeper of finds: it owns the coin pool (coins cloned from a few templates and
 /// reused, never destroyed), throws coins on request, counts the coins earned in this visit,
 /// keeps which secondary treasures were found and whether the companion was, and writes it all
-/// to the level records when the level is completed.
+/// to the level records when the level is completed. The level goes on after its main treasure:
+/// once it is complete (in this visit or an earlier one) each find is recorded as it is made, and
+/// each coin goes to the coin total and on to the cavern at the end of its frame.
 public class TresorCollector : Behaviour
 {
     const int CoinsMadeAhead = 10;
@@ -32,12 +34,18 @@ public class TresorCollector : Behaviour
     /// Coins earned in this visit of the level.
     public int coins;
 
+    string _level = "";
+    bool _levelComplete;
+    // Coins earned since the level was complete, kept together once a frame.
+    int _coinsToRecord;
+
     protected override void Awake()
     {
         _instance = this;
         // What earlier visits found stays found: completing the level again must not forget a
         // treasure missed this time.
-        var level = SceneManager.activeSceneName;
+        var level = _level = SceneManager.activeSceneName;
+        _levelComplete = SaveManager.IsLevelComplet(level);
         _secondTresorGet = new bool[secondTresor.Length];
         for (var i = 0; i < _secondTresorGet.Length; i++) _secondTresorGet[i] = Prefs.GetInt(SaveManager.TresorKey(level, i)) > 0;
         isCompanonUnlock = SaveManager.IsCompanionGet(level);
@@ -90,7 +98,25 @@ public class TresorCollector : Behaviour
         moneyPool.Push(coin);
     }
 
-    public void EarnCoin() => coins++;
+    public void EarnCoin()
+    {
+        coins++;
+        if (_levelComplete) _coinsToRecord++;
+    }
+
+    protected override void LateUpdate() => RecordCoins();
+
+    // Leaving the level in the frame a coin arrived must not lose it.
+    protected override void OnDestroy() => RecordCoins();
+
+    void RecordCoins()
+    {
+        if (_coinsToRecord == 0) return;
+        var n = _coinsToRecord;
+        _coinsToRecord = 0;
+        SaveManager.AddCoins(n);
+        CarryToCavern(n);
+    }
 
     public int GetEarnsCoins() => coins;
 
@@ -107,22 +133,36 @@ public class TresorCollector : Behaviour
             return;
         }
         _secondTresorGet[i] = true;
+        if (_levelComplete) SaveManager.RecordFind(SaveManager.TresorKey(_level, i));
     }
 
     /// The companion of the level was found (called from the level's data).
-    public void UnlockCompanion() => isCompanonUnlock = true;
+    public void UnlockCompanion()
+    {
+        isCompanonUnlock = true;
+        if (_levelComplete) SaveManager.RecordFind(SaveManager.CompanionKey(_level));
+    }
 
     /// Records the level as completed, and hands the coins earned in it to the inventory, so the
     /// cavern's chests fill from play.
     public void CompletLevel()
     {
-        SaveManager.CompletLevel(SceneManager.activeSceneName, isCompanonUnlock, _secondTresorGet, coins);
-        if (coins <= 0) return;
+        // Coins counted since an earlier completion are in the total already.
+        RecordCoins();
+        var fresh = _levelComplete ? 0 : coins;
+        SaveManager.CompletLevel(_level, isCompanonUnlock, _secondTresorGet, fresh);
+        _levelComplete = true;
+        CarryToCavern(fresh);
+    }
+
+    void CarryToCavern(int n)
+    {
+        if (n <= 0) return;
         if (Inventory.instance is { } inventory)
         {
-            inventory.coins += coins;
+            inventory.coins += n;
             inventory.SaveInventoryData();
         }
-        else Log.Message($"{transform.Path}: no inventory in the level to carry its {coins} coins to the cavern");
+        else Log.Message($"{transform.Path}: no inventory in the level to carry its {n} coins to the cavern");
     }
 }

@@ -67,10 +67,16 @@ public class PrefsTests
         Assert.Equal(2, Prefs.GetInt("b"));
 
         Prefs.SetString("c", "x");
-        Prefs.DeleteAll();
+        Prefs.SetInt("kept", 4);
+        Prefs.DeleteAllExcept("kept", "never there");
         Restart(world);
         Assert.False(Prefs.HasKey("b"));
         Assert.False(Prefs.HasKey("c"));
+        Assert.Equal(4, Prefs.GetInt("kept"));
+
+        Prefs.DeleteAll();
+        Restart(world);
+        Assert.False(Prefs.HasKey("kept"));
         Assert.Empty(world.Errors);
     }
 

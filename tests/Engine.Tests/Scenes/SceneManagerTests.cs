@@ -30,8 +30,10 @@ public class SceneManagerTests
         world.Step();
         Journal.Clear();
 
+        Assert.Null(SceneManager.previousSceneName);
         var scene = SceneManager.LoadNow("Cove");
 
+        Assert.Equal(before.name, SceneManager.previousSceneName);
         Assert.Equal(new[] { "OnDisable Old", "OnDisable Child", "OnDestroy Old", "OnDestroy Child", "Awake Boat", "OnEnable Boat" }, Journal);
         Assert.Same(scene, Scene.active);
         Assert.Equal("Cove", SceneManager.activeSceneName);
@@ -157,6 +159,7 @@ public class SceneManagerTests
         Assert.Equal(op.error, SceneManager.lastError);
         Assert.Equal(new[] { "error: " + op.error }, world.Errors);
         Assert.Same(before, Scene.active);
+        Assert.Null(SceneManager.previousSceneName);
         Assert.Equal(new[] { "Main Camera" }, Scene.active.roots.Select(r => r.name));
     }
 

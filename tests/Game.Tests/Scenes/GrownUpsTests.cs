@@ -1,3 +1,4 @@
+using Tovik.Game.Tests.Persistence;
 using Tovik.Persistence;
 using Tovik.Shell;
 
@@ -41,6 +42,7 @@ public class GrownUpsTests
         Click(world, "Settings UI/Sound Switch");
         Assert.True(AudioSystem.muted);
         Assert.Equal(0, Prefs.GetInt(SoundSwitch.Key, 1));
+        Assert.Equal("message: sound is off: switched off on the grown-ups' page", world.Log[^1]);
         Assert.Equal("sprite:shell/switch_off", "sprite:" + SceneObject.Find("Settings UI/Sound Switch")!.GetComponent<UiImage>()!.sprite!.name);
 
         Click(world, "Settings UI/Delete");
@@ -51,6 +53,11 @@ public class GrownUpsTests
         Click(world, "Settings UI/Confirm/Yes");
         Assert.False(SaveManager.IsLevelComplet("Beach"));
         Assert.True(SceneObject.Find("Settings UI/Done")!.activeSelf);
+        // Starting the game over is about the child's progress: the parent's sound choice stays,
+        // on disk too.
+        Assert.True(AudioSystem.muted);
+        SaveDisk.Restart(world.PersistentDataPath);
+        Assert.Equal(0, Prefs.GetInt(SoundSwitch.Key, 1));
         Assert.Empty(world.Errors);
     }
 

@@ -112,4 +112,21 @@ public class SwitchAndUnlockTests
         world.Step();
         Assert.Equal(GameMode.States.PlayMode, GameMode.instance.currentState);
     }
+
+    [Fact]
+    public void The_unlock_moment_lasts_its_whole_time_before_play_comes_back()
+    {
+        // Frames of 1/16 s (exact in binary) land exactly on the end of a one-second moment:
+        // that frame still belongs to it.
+        using var world = Headless.Start(frameDelta: 0.0625f);
+        var unlock = new SceneObject("Unlock").AddComponent<Tresor2Animation>();
+        unlock.timeFreeze = 1;
+        world.Step();
+        GameMode.instance.ChangeState(GameMode.States.UnlockingTresor);
+        world.Step(frames: 16);
+        Assert.Equal(unlock.timeAtEnable + unlock.timeFreeze, Time.time);
+        Assert.Equal(GameMode.States.UnlockingTresor, GameMode.instance.currentState);
+        world.Step();
+        Assert.Equal(GameMode.States.PlayMode, GameMode.instance.currentState);
+    }
 }
