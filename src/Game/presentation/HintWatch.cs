@@ -4,6 +4,7 @@ using Tovik.Core;
 using Tovik.Engine;
 using Tovik.Input;
 using Tovik.MiniGames;
+using Tovik.Navigation;
 using Tovik.Treasure;
 
 namespace Tovik.Presentation;
@@ -35,8 +36,8 @@ public class HintWatch : Behaviour
         public SceneObject? shown;
         /// Done once this has reached its last state (a crate broken open).
         public AdvanceSwitchSprite? brokenUp;
-        /// While the hero is on foot and the target is out of view, the hand points at this
-        /// instead (the boat, for something across the water).
+        /// While the hero is on foot on other land than the target (an island across the water),
+        /// the hand points at this instead: the boat.
         public SceneObject? reachBy;
     }
 
@@ -52,6 +53,10 @@ public class HintWatch : Behaviour
 
     int _done = -1;
     float _lastProgress, _lastTouch;
+    // The land the hero can walk, worked out once for him and his grid.
+    TovikAgent? _hero;
+    GridNavAgent? _walker;
+    LandMasses? _land;
 
     protected override void Start()
     {
@@ -70,6 +75,8 @@ public class HintWatch : Behaviour
     protected override void Update()
     {
         var now = Time.time;
+        // At the first frame, so that working out the land costs nothing later.
+        if (ControlAgent.mainInstance is TovikAgent hero) KnowLand(hero);
         var done = CountDone();
         // The first count is where the level stands (puzzles solved in an earlier game), not progress.
         if (_done < 0) _done = done;
@@ -130,12 +137,33 @@ public class HintWatch : Behaviour
     {
         var p = s.target!.transform.position;
         var at = new Vector2(p.X + s.offset.X, p.Y + s.offset.Y);
-        if (s.reachBy.IsPresent() && s.reachBy.activeInHierarchy && ControlAgent.mainInstance is TovikAgent
-            && Camera.main is { } camera && pointer.IsPresent() && !pointer.InView(camera, at))
+        if (s.reachBy.IsPresent() && s.reachBy.activeInHierarchy && ControlAgent.mainInstance is TovikAgent hero && OnOtherLand(hero, at))
         {
             var r = s.reachBy.transform.position;
             return new Vector2(r.X, r.Y);
         }
         return at;
+    }
+
+    void KnowLand(TovikAgent hero)
+    {
+        if (ReferenceEquals(_hero, hero) && _land is not null) return;
+        _hero = hero;
+        _walker = hero.GetComponent<GridNavAgent>();
+        _land = _walker?.grid is { } grid ? new LandMasses(grid, _walker.canGo) : null;
+        _land?.PieceAt(0, 0);
+    }
+
+    // Whether the spot lies on land the hero cannot walk to from where he stands; a thing on the
+    // water's rim counts as on the sand beside it. Without a grid to tell, everything is near.
+    bool OnOtherLand(TovikAgent hero, Vector2 at)
+    {
+        KnowLand(hero);
+        if (_land is null || _walker is null) return false;
+        var h = _walker.GetOnGridPos(new Vector2(hero.transform.position.X, hero.transform.position.Y));
+        var t = _walker.GetOnGridPos(at);
+        var mine = _land.PieceNear((int)h.X, (int)h.Y, 2);
+        var theirs = _land.PieceNear((int)t.X, (int)t.Y, 2);
+        return mine >= 0 && theirs >= 0 && mine != theirs;
     }
 }

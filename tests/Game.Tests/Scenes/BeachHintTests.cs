@@ -74,6 +74,22 @@ public class BeachHintTests
     }
 
     [Fact]
+    public void A_clam_out_of_view_on_tovik_s_own_island_is_pointed_at_from_the_edge_not_by_way_of_the_boat()
+    {
+        using var world = ShippedContent.BeachAsRecorded();
+        var pointer = Scene.FindObjectOfType<HintPointer>()!;
+        // Tovik by the home jetty, the camera on him: the clams lie off the left of the view.
+        TovikAgent.instance!.transform.position = new Vector3(5, -1, 5);
+        Camera.main!.transform.position = new Vector3(5, -1.2f, -10);
+
+        Assert.True(world.StepUntil(() => pointer.visible, maxFrames: 60 * 11));
+        world.Step(frames: 30);
+        Assert.True(Vector2.Distance(new Vector2(-3.7f, -3.75f), pointer.spot) < 1e-3f, $"the hand points at {pointer.spot}");
+        Assert.True(pointer.atEdge);
+        Assert.True(pointer.direction.X < -0.9f, $"the finger points west, not {pointer.direction}");
+    }
+
+    [Fact]
     public void The_hands_frames_allocate_nothing_while_it_comes_bobs_and_goes()
     {
         using var world = ShippedContent.BeachAsRecorded();
