@@ -109,6 +109,8 @@ public class DragGame : Dragable, IMiniGameElement
         if (isAtRest) ls?.ResetSortingLayer();
     }
 
+    protected override void OnGlideCutShort() => ls?.ResetSortingLayer();
+
     /// Tells the first not yet won manager that owns (or may take) an area the piece touches.
     public bool NotifyManager()
     {

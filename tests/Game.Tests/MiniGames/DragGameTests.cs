@@ -132,4 +132,46 @@ public class DragGameTests
         Assert.True(piece.isAtRest);
         AssertAsBefore(body, face, piece);
     }
+
+    [Fact]
+    public void A_piece_switched_off_on_its_way_home_is_at_rest_on_its_own_layers_when_it_comes_back()
+    {
+        using var world = Start();
+        var (piece, manager, body, face) = Level();
+        piece.speed = 1;
+        world.Step(frames: 2);
+        Carry(world, new Vector2(-3, 0), new Vector2(0, 3));
+        world.Pointer.Release();
+        world.Step(frames: 5);
+        Assert.False(piece.isAtRest);
+
+        piece.sceneObject.SetActive(false);
+        world.Step(frames: 3);
+        piece.sceneObject.SetActive(true);
+        world.Step();
+        Assert.True(piece.isAtRest);
+        Assert.Equal(new Vector3(-3, 0, 0), piece.transform.position);
+        AssertAsBefore(body, face, piece);
+
+        // Switched off by its mode first, then hidden with it: the same.
+        Carry(world, new Vector2(-3, 0), new Vector2(0, 3));
+        world.Pointer.Release();
+        world.Step(frames: 5);
+        piece.OnStateDisable(GameMode.States.Map);
+        piece.sceneObject.SetActive(false);
+        world.Step();
+        piece.sceneObject.SetActive(true);
+        piece.OnStateEnable(GameMode.States.PlayMode);
+        world.Step();
+        Assert.True(piece.isAtRest);
+        AssertAsBefore(body, face, piece);
+
+        // And it can be carried onto its spot again.
+        Heard(world);
+        Carry(world, new Vector2(-3, 0), new Vector2(3, 0));
+        Assert.True(piece.isDragged);
+        world.Pointer.Release();
+        world.Step();
+        Assert.True(manager.Win);
+    }
 }
