@@ -174,4 +174,23 @@ public class DragGameTests
         world.Step();
         Assert.True(manager.Win);
     }
+
+    [Fact]
+    public void A_piece_dropped_on_the_spot_of_a_mini_game_that_cannot_be_played_does_not_cheer()
+    {
+        using var world = Start();
+        var (piece, manager, _, _) = Level();
+        // A wrong entry after the piece: the mini-game stops its set-up, the piece already listed.
+        manager.triggers = new GameState[] { piece, new SceneObject("Not A Piece").AddComponent<GameState>() };
+        world.Step(frames: 2);
+        Assert.False(manager.playable);
+        Assert.Single(piece.game);
+
+        Carry(world, new Vector2(-3, 0), new Vector2(3, 0));
+        world.Pointer.Release();
+        world.Step();
+        Assert.False(manager.Win);
+        Assert.False(piece.win);
+        Assert.Equal(new[] { "lift", "oh" }, Heard(world));
+    }
 }
