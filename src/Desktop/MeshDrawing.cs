@@ -5,13 +5,14 @@ using Tovik.Engine;
 namespace Tovik.Desktop;
 
 /// A mesh in the window: its triangles through the object's transform, each vertex's colour
-/// times the material's colour, with the material's texture when it has one.
+/// times the material's colour, with the material's texture when it has one, faded around a
+/// character when its material follows one.
 public static class MeshDrawing
 {
     // Triangles sent per batch; Raylib's batch holds a few thousand vertices.
     const int TrianglesPerBatch = 1024;
 
-    public static void Draw(Tovik.Engine.Mesh mesh, Matrix3x2 world, WorldView view, Tovik.Engine.Color materialColor, Texture2D? texture)
+    public static void Draw(Tovik.Engine.Mesh mesh, Matrix3x2 world, WorldView view, Tovik.Engine.Color materialColor, Texture2D? texture, PathFade? fade = null)
     {
         var vertices = mesh.vertices;
         var triangles = mesh.triangles;
@@ -30,12 +31,14 @@ public static class MeshDrawing
             for (var i = start; i < end; i++)
             {
                 var v = triangles[i];
+                var at = Vector2.Transform(new Vector2(vertices[v].X, vertices[v].Y), world);
                 var c = (hasColors ? colors[v] * materialColor : materialColor).ToRaylib();
+                if (fade is { } f) c.A = (byte)MathF.Round(c.A * f.OpacityAt(at));
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 // Texture coordinates count up from the bottom; the texture's rows run down.
                 if (hasUv) Rlgl.TexCoord2f(uv[v].X, 1 - uv[v].Y);
                 else Rlgl.TexCoord2f(0, 0);
-                var p = view.ToPixels(Vector2.Transform(new Vector2(vertices[v].X, vertices[v].Y), world));
+                var p = view.ToPixels(at);
                 Rlgl.Vertex2f(p.X, p.Y);
             }
             Rlgl.End();

@@ -61,12 +61,18 @@ public sealed class WorldRenderer
             return;
         }
         var material = item.material;
+        PathFade? fade = null;
+        if (PathFade.Of(material, out var around, out var hidden))
+        {
+            if (hidden) return;
+            fade = around;
+        }
         Texture2D? texture = null;
         if (material?.mainTexture is { } sprite)
             texture = _textures.Get(sprite, SvgTextureCache.WorldRasterSize(sprite, view.pixelsPerUnit));
         else if (material?.GetTextureName(Tovik.Engine.Material.MainTextureProperty) is { } unknown)
             Log.ErrorOnce("mesh-texture:" + unknown, $"the texture \"{unknown}\" of {item.renderer} is not known to the window: drawing its colours only");
-        MeshDrawing.Draw(mesh, item.world, view, material?.color ?? Tovik.Engine.Color.white, texture);
+        MeshDrawing.Draw(mesh, item.world, view, material?.color ?? Tovik.Engine.Color.white, texture, fade);
     }
 
     void DrawParticles(WorldView view, DrawItem item)

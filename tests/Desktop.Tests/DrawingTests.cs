@@ -96,6 +96,47 @@ public sealed class DrawingTests : IDisposable
     }
 
     [DisplayFact]
+    public void APathFedByACharacterIsDrawnOnlyAroundHim()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "scenes"));
+        using var world = Headless.Start(contentPath: _dir);
+        world.Camera.backgroundColor = new Tovik.Engine.Color(0, 0, 0);
+        Screen.width = Width;
+        Screen.height = Height;
+        // A white band along the x axis, a point every half unit on each side.
+        var band = new SceneObject("Glint Lane");
+        var points = new List<Vector2>();
+        for (var x = -8f; x <= 8f; x += 0.5f) points.Add(new Vector2(x, -0.5f));
+        for (var x = -8f; x <= 8f; x += 0.5f) points.Add(new Vector2(x, 0.5f));
+        var mesh = new Tovik.Engine.Mesh();
+        mesh.SetVertices(points);
+        var columns = points.Count / 2;
+        var triangles = new List<int>();
+        for (var i = 0; i + 1 < columns; i++) triangles.AddRange(new[] { i, i + 1, columns + i + 1, i, columns + i + 1, columns + i });
+        mesh.triangles = triangles.ToArray();
+        band.AddComponent<MeshFilter>().mesh = mesh;
+        band.AddComponent<MeshRenderer>();
+        var fade = band.AddComponent<Tovik.Characters.FadePath>();
+        var boat = new SceneObject("Boat");
+        boat.transform.position = new Vector3(-4, 0, 0);
+        fade.agent = boat.AddComponent<Tovik.Characters.BoatAgent>();
+        fade.fadeRadius = 3;
+        world.Step(frames: 2);
+
+        var pixels = TestWindow.Draw(Width, Height, Path.Combine(_dir, "cache"), frames: 1);
+        Assert.True(pixels[88, 90].r > 200);             // at the boat: the band as it is
+        var half = pixels[115, 90].r;                     // 1.5 units on: half faded
+        Assert.InRange(half, 60, 200);
+        Assert.Equal((0, 0, 0), pixels[160, 90]);         // 4 units away: gone
+        Assert.Equal((0, 0, 0), pixels[232, 90]);
+
+        boat.SetActive(false);                            // the boat away: no path at all
+        world.Step();
+        pixels = TestWindow.Draw(Width, Height, Path.Combine(_dir, "cache"), frames: 1);
+        Assert.Equal((0, 0, 0), pixels[88, 90]);
+    }
+
+    [DisplayFact]
     public void TextsWithoutAFontUseTheFontShippedWithTheGame()
     {
         var shipped = Path.Combine(Tovik.Tests.Shared.ShippedContentFiles.Folder, "fonts", "DejaVuSans-Bold.ttf");

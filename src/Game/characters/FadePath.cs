@@ -3,13 +3,21 @@ using Tovik.Engine;
 
 namespace Tovik.Characters;
 
-/// Feeds a character's position to the material of a path drawing, so that its shader can fade
-/// the path around the character ("_Position") and hide it while the character is away ("_Hide").
+/// Feeds a character's position to the material of a path drawing: the window draws the path
+/// only around the character ("_Position"), fading out `fadeRadius` world units from him
+/// ("_FadeRadius"), and not at all while his object is switched off ("_Hide" 1). A path of
+/// glints on the water, say, lights up around the boat and shows the way on from there.
 public class FadePath : Behaviour
 {
+    public const string HideProperty = "_Hide";
+    public const string PositionProperty = "_Position";
+    public const string RadiusProperty = "_FadeRadius";
+
     public ControlAgent? agent;
     public string sortingLayer = SortingLayers.Default;
     public int sortingOrder;
+    /// How far from the character the path has faded out, in world units.
+    public float fadeRadius = 3;
     public Material[]? mat;
 
     protected override void Start()
@@ -27,8 +35,9 @@ public class FadePath : Behaviour
         var p = agent.transform.position;
         foreach (var m in mat)
         {
-            m.SetInt("_Hide", hide);
-            m.SetVector("_Position", new Vector4(p, 0));
+            m.SetInt(HideProperty, hide);
+            m.SetVector(PositionProperty, new Vector4(p, 0));
+            m.SetFloat(RadiusProperty, fadeRadius);
         }
     }
 }

@@ -10,6 +10,9 @@ namespace Tovik.Core;
 public sealed class SoundBank : Behaviour
 {
     public const string ObjectName = "AUDIO BANK";
+    /// The most players a bank holds: far more sounds than anyone can tell apart at once. A
+    /// sound that finds every one of them busy is not played.
+    public const int MaxSources = 256;
 
     static SoundBank? _instance;
 
@@ -24,6 +27,7 @@ public sealed class SoundBank : Behaviour
     readonly List<AudioPlayer> _sources = new();
     readonly WaitSeconds wfs = Wait.Seconds(1);
     Routine? _check;
+    bool _saidFull;
 
     /// The pool, in creation order.
     public IReadOnlyList<AudioPlayer> sources => _sources;
@@ -67,20 +71,28 @@ public sealed class SoundBank : Behaviour
         return player;
     }
 
-    /// The first idle player of the pool; when all are playing, a new one.
+    /// The first idle player of the pool; when all are playing, a new one, up to `MaxSources`.
     public AudioPlayer? GetFreeAudioSource()
     {
         _sources.RemoveAll(p => !p.IsPresent());
         foreach (var p in _sources)
             if (!p.isPlaying) return p;
         if (!sceneObject.IsPresent()) return null;
+        if (_sources.Count >= MaxSources)
+        {
+            if (!_saidFull) Log.Message($"SoundBank: all {MaxSources} players of {name} are busy; a sound is not played");
+            _saidFull = true;
+            return null;
+        }
         AddAudioSource();
         return _sources.Count > 0 ? _sources[^1] : null;
     }
 
+    /// Adds `number` players to the pool, never beyond `MaxSources` in all.
     public void AddAudioSource(int number = 1)
     {
         if (!sceneObject.IsPresent()) return;
+        number = Math.Min(number, MaxSources - _sources.Count);
         for (var i = 0; i < number; i++)
         {
             var player = sceneObject.AddComponent<AudioPlayer>();
@@ -94,7 +106,10 @@ public sealed class SoundBank : Behaviour
     {
         if (started) return;
         started = true;
-        if (_sources.Count < startWith) AddAudioSource(startWith - _sources.Count);
+        if (startWith > MaxSources)
+            Log.Error($"SoundBank {name}: startWith {startWith} is more than the {MaxSources} players a bank holds; it starts with {MaxSources}");
+        var wanted = Math.Min(startWith, MaxSources);
+        if (_sources.Count < wanted) AddAudioSource(wanted - _sources.Count);
         StartCheck();
     }
 
@@ -109,20 +124,28 @@ public sealed class SoundBank : Behaviour
     {
         while (true)
         {
-            var idle = 0;
-            for (var i = 0; i < _sources.Count;)
-            {
-                var p = _sources[i];
-                if (p.IsPresent() && (p.isPlaying || ++idle <= keepUnusedTo))
-                {
-                    i++;
-                    continue;
-                }
-                _sources.RemoveAt(i);
-                if (p.IsPresent()) SceneObject.Destroy(p);
-            }
+            TrimIdle();
             yield return wfs;
         }
+    }
+
+    // One pass that moves the players kept to the front: taking each one out where it stood
+    // shifted the rest, and a pool of n cost n² to trim.
+    void TrimIdle()
+    {
+        var idle = 0;
+        var kept = 0;
+        for (var i = 0; i < _sources.Count; i++)
+        {
+            var p = _sources[i];
+            if (p.IsPresent() && (p.isPlaying || ++idle <= keepUnusedTo))
+            {
+                _sources[kept++] = p;
+                continue;
+            }
+            if (p.IsPresent()) SceneObject.Destroy(p);
+        }
+        _sources.RemoveRange(kept, _sources.Count - kept);
     }
 
     // The check stops with the object; it starts again when the object comes back.

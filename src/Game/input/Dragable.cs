@@ -22,6 +22,7 @@ public class Dragable : TouchableAndRelease
     Vector3 startingPosition;
     Vector2 lastInput;
     Routine? _follow;
+    Routine? _glide;
     readonly List<FollowSteps> _follows = new();
     readonly List<GlideSteps> _glides = new();
 
@@ -78,14 +79,38 @@ public class Dragable : TouchableAndRelease
         {
             // A subclass's own glide is an ordinary routine, or steps it keeps for the next drop.
             var glide = GoToInitialPostition();
-            if (glide is ReusableSteps steps) steps.StartOn(this);
-            else StartRoutine(glide);
+            _glide = glide is ReusableSteps steps ? steps.StartOn(this) : StartRoutine(glide);
             return;
         }
         if (lerp && speed <= 0) Log.ErrorOnce($"dragable-speed-{name}", $"{this}: glide speed {speed} never arrives; it jumps back instead");
         transform.localPosition = startingPosition;
         ended = true;
     }
+
+    // A glide stops with its object: switched off on the way home, the object lands there at
+    // once, so it is never left half way, unable to be picked up again.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        LandIfGlideStopped();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (!sceneObject.activeInHierarchy) LandIfGlideStopped();
+    }
+
+    void LandIfGlideStopped()
+    {
+        if (ended || pressed || _glide is { isDone: false }) return;
+        transform.localPosition = startingPosition;
+        ended = true;
+        OnGlideCutShort();
+    }
+
+    /// The object was put home at once because its glide was stopped on the way.
+    protected virtual void OnGlideCutShort() { }
 
     /// The finger's last position, in the world.
     public Vector2 GetLastInput()

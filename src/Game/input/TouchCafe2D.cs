@@ -35,7 +35,7 @@ public class TouchCafe2D : Behaviour
     public bool AnimeisTrigger = true;
 
     public bool useTriggers;
-    /// The touch animations of the mini-game element.
+    /// The touch animations of the mini-game element, played by each tap.
     public EventAnimation[]? animations;
 
     /// The game mode of every reaction it adds.
@@ -101,7 +101,11 @@ public class TouchCafe2D : Behaviour
         anim.gameState = gameState;
     }
 
-    /// The touch mini-game element is not part of the game yet: the scene is told so, and the
-    /// other reactions still work.
-    public void InitTriggers() => sceneObject.AddComponent<MiniGames.TouchGame>();
+    /// A touch element already achieved: every tap plays `animations` as its touch feedback.
+    public void InitTriggers()
+    {
+        var element = sceneObject.AddComponent<MiniGames.TouchGame>();
+        element.touchActions = animations ?? Array.Empty<EventAnimation>();
+        element.win = true;
+    }
 }

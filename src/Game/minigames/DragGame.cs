@@ -109,16 +109,18 @@ public class DragGame : Dragable, IMiniGameElement
         if (isAtRest) ls?.ResetSortingLayer();
     }
 
-    /// Tells the first not yet won manager that owns (or may take) an area the piece touches.
+    protected override void OnGlideCutShort() => ls?.ResetSortingLayer();
+
+    /// Tells the first not yet won manager that owns (or may take) an area the piece touches;
+    /// true when one took the step.
     public bool NotifyManager()
     {
         foreach (var contact in contacts)
             foreach (var g in game)
             {
-                if (!g.IsPresent() || g.Win) continue;
+                if (!g.IsPresent() || g.Win || !g.playable) continue;
                 if (contact.manager is not null && contact.manager != g) continue;
-                g.NotifyManager(this, true);
-                return true;
+                if (g.NotifyManager(this, true)) return true;
             }
         return false;
     }

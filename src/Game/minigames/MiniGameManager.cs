@@ -97,22 +97,25 @@ public class MiniGameManager : GameState, IMiniGameElement
             if (t is not null && SaveScripts.GetEntry<bool>(KeyOf(t.name))) count--;
     }
 
-    /// An element achieved a step (true) or lost one (false).
-    public void NotifyManager(IMiniGameElement elem, bool stepAchieved)
+    /// An element achieved a step (true) or lost one (false). True when this mini-game took the
+    /// report; false when it was not playable, already won, or does not list the element.
+    public bool NotifyManager(IMiniGameElement elem, bool stepAchieved)
     {
         var manager = this;
         while (manager is not null)
         {
-            if (!manager.playable || manager.win) return;
+            // What a parent does with the win of a nested mini-game is its own affair.
+            var taken = manager != this;
+            if (!manager.playable || manager.win) return taken;
             if (FindIndex(manager.triggers, elem as GameState) < 0)
             {
                 Log.Error($"{elem} is not registered as part of {manager.name}'s mini game !");
-                return;
+                return taken;
             }
             if (!stepAchieved)
             {
                 manager.count++;
-                return;
+                return true;
             }
             if (manager.needOnlyOne) Disable(elem);
             else
@@ -121,7 +124,7 @@ public class MiniGameManager : GameState, IMiniGameElement
                 if (manager.count > 0)
                 {
                     manager.DoStep();
-                    return;
+                    return true;
                 }
                 foreach (var t in manager.triggers)
                     if (t is not null) Disable(t);
@@ -130,6 +133,7 @@ public class MiniGameManager : GameState, IMiniGameElement
             elem = manager;
             manager = manager.game;
         }
+        return true;
     }
 
     static void Disable(object? element)

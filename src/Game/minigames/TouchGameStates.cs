@@ -5,31 +5,31 @@ namespace Tovik.MiniGames;
 
 /// An element with visual states that each tap steps through; state 0 is the solved one. It
 /// starts in a random other state; reaching 0 achieves the step, tapping on past it takes the
-/// step back. With fewer than two states there is nothing to cycle: it behaves as a plain
-/// touch element (and says so once).
+/// step back. With fewer than two states (or no list at all) there is nothing to cycle: it
+/// behaves as a plain touch element (and says so once).
 public class TouchGameStates : TouchGame
 {
     /// One animation per state; state 0 is the solved state.
-    public EventAnimation[] states = Array.Empty<EventAnimation>();
+    public EventAnimation[]? states = Array.Empty<EventAnimation>();
     public int actualState;
 
-    bool Cycles => states.Length >= 2;
+    bool Cycles => states is { Length: >= 2 };
 
     protected override void Start()
     {
         base.Start();
         if (!Cycles)
         {
-            Log.Message($"{transform.Path}: TouchGameStates needs at least two states, it has {states.Length}; it is achieved by a tap like a TouchGame");
+            Log.Message($"{transform.Path}: TouchGameStates needs at least two states, it has {states?.Length ?? 0}; it is achieved by a tap like a TouchGame");
             return;
         }
-        actualState = Rng.Range(1, states.Length);
+        actualState = Rng.Range(1, states!.Length);
         DoState(actualState);
     }
 
     public void DoState(int state)
     {
-        if (state >= 0 && state < states.Length) GameActions.PlayAnimations(states[state]);
+        if (states is not null && state >= 0 && state < states.Length) GameActions.PlayAnimations(states[state]);
     }
 
     public override bool OnTouch()
@@ -37,7 +37,7 @@ public class TouchGameStates : TouchGame
         if (!Cycles) return base.OnTouch();
         if (Finished) return false;
         StopPlayer();
-        actualState = (actualState + 1) % states.Length;
+        actualState = (actualState + 1) % states!.Length;
         DoState(actualState);
         if (win)
         {

@@ -90,6 +90,30 @@ public class SoundBankTests
     }
 
     [Fact]
+    public void A_pool_never_grows_past_its_cap_and_says_so_once()
+    {
+        using var world = Headless.Start(frameDelta: Frame);
+        var bank = new SceneObject("Sounds").AddComponent<SoundBank>();
+        bank.startWith = 5000;
+        bank.keepUnusedTo = 5000;
+        world.Step();
+        Assert.Equal(SoundBank.MaxSources, bank.sources.Count);
+        Assert.Single(world.Errors, l => l.Contains("Sounds") && l.Contains($"startWith 5000 is more than the {SoundBank.MaxSources} players"));
+
+        // A burst longer than the pool: the sounds past the cap are not heard, the pool stays.
+        for (var i = 0; i < SoundBank.MaxSources + 10; i++) SoundBank.Play(Clip("sea", 3));
+        Assert.Equal(SoundBank.MaxSources, bank.sources.Count);
+        Assert.Equal(SoundBank.MaxSources, world.Audio.Played.Count);
+        Assert.Single(world.Log, l => l.Contains($"all {SoundBank.MaxSources} players of Sounds are busy"));
+
+        // Quiet again, the check trims it to its idle players in one go.
+        bank.keepUnusedTo = 15;
+        world.Step(frames: 64);
+        Assert.Equal(15, bank.sources.Count);
+        Assert.Equal(15, bank.GetComponents<AudioPlayer>().Length);
+    }
+
+    [Fact]
     public void After_a_scene_load_or_a_fresh_engine_the_old_bank_is_not_used()
     {
         using var scenes = new TempScenes("Cove");

@@ -89,24 +89,41 @@ public class TouchCafe2DTests
     }
 
     [Fact]
-    public void Asked_for_a_mini_game_element_it_adds_a_touch_element_that_answers_a_tap_with_its_win()
+    public void Asked_for_a_mini_game_element_it_adds_one_already_achieved_whose_taps_play_its_animations()
     {
         using var world = TapKit.Start();
         var rock = TapKit.Tappable("Rock", Vector2.Zero);
+        var moss = new SceneObject("Moss");
+        moss.transform.SetParent(rock.transform);
         var cafe = rock.AddComponent<TouchCafe2D>();
         cafe.useTriggers = true;
         cafe.useSquash = true;
+        cafe.animations = new[] { new EventAnimation { item = moss, trigger = "disable" } };
         world.Step(frames: 125);
         Assert.NotNull(rock.GetComponent<SquashTouch>());
         Assert.Null(rock.GetComponent<TouchCafe2D>());
         var element = rock.GetComponent<Tovik.MiniGames.TouchGame>();
         Assert.NotNull(element);
-        Assert.False(element!.win);
-        world.Pointer.PressWorld(Vector2.Zero);
-        world.Step();
-        world.Pointer.Release();
-        world.Step();
+        Assert.True(element!.win);
+        Assert.Same(cafe.animations, element.touchActions);
+
+        world.Tap(rock);
+        Assert.False(moss.activeSelf);   // a tap plays the touch animations, not a win
         Assert.True(element.win);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void Asked_for_a_mini_game_element_without_animations_it_adds_one_whose_taps_play_nothing()
+    {
+        using var world = TapKit.Start();
+        var rock = TapKit.Tappable("Rock", Vector2.Zero);
+        rock.AddComponent<TouchCafe2D>().useTriggers = true;
+        world.Step(frames: 125);
+        var element = rock.GetComponent<Tovik.MiniGames.TouchGame>()!;
+        Assert.True(element.win);
+        Assert.Empty(element.touchActions);
+        world.Tap(rock);
         Assert.Empty(world.Errors);
     }
 }

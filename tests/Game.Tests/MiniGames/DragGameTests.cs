@@ -132,4 +132,65 @@ public class DragGameTests
         Assert.True(piece.isAtRest);
         AssertAsBefore(body, face, piece);
     }
+
+    [Fact]
+    public void A_piece_switched_off_on_its_way_home_is_at_rest_on_its_own_layers_when_it_comes_back()
+    {
+        using var world = Start();
+        var (piece, manager, body, face) = Level();
+        piece.speed = 1;
+        world.Step(frames: 2);
+        Carry(world, new Vector2(-3, 0), new Vector2(0, 3));
+        world.Pointer.Release();
+        world.Step(frames: 5);
+        Assert.False(piece.isAtRest);
+
+        piece.sceneObject.SetActive(false);
+        world.Step(frames: 3);
+        piece.sceneObject.SetActive(true);
+        world.Step();
+        Assert.True(piece.isAtRest);
+        Assert.Equal(new Vector3(-3, 0, 0), piece.transform.position);
+        AssertAsBefore(body, face, piece);
+
+        // Switched off by its mode first, then hidden with it: the same.
+        Carry(world, new Vector2(-3, 0), new Vector2(0, 3));
+        world.Pointer.Release();
+        world.Step(frames: 5);
+        piece.OnStateDisable(GameMode.States.Map);
+        piece.sceneObject.SetActive(false);
+        world.Step();
+        piece.sceneObject.SetActive(true);
+        piece.OnStateEnable(GameMode.States.PlayMode);
+        world.Step();
+        Assert.True(piece.isAtRest);
+        AssertAsBefore(body, face, piece);
+
+        // And it can be carried onto its spot again.
+        Heard(world);
+        Carry(world, new Vector2(-3, 0), new Vector2(3, 0));
+        Assert.True(piece.isDragged);
+        world.Pointer.Release();
+        world.Step();
+        Assert.True(manager.Win);
+    }
+
+    [Fact]
+    public void A_piece_dropped_on_the_spot_of_a_mini_game_that_cannot_be_played_does_not_cheer()
+    {
+        using var world = Start();
+        var (piece, manager, _, _) = Level();
+        // A wrong entry after the piece: the mini-game stops its set-up, the piece already listed.
+        manager.triggers = new GameState[] { piece, new SceneObject("Not A Piece").AddComponent<GameState>() };
+        world.Step(frames: 2);
+        Assert.False(manager.playable);
+        Assert.Single(piece.game);
+
+        Carry(world, new Vector2(-3, 0), new Vector2(3, 0));
+        world.Pointer.Release();
+        world.Step();
+        Assert.False(manager.Win);
+        Assert.False(piece.win);
+        Assert.Equal(new[] { "lift", "oh" }, Heard(world));
+    }
 }

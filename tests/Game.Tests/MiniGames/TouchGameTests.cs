@@ -106,12 +106,15 @@ public class TouchGameTests
         Assert.Equal(new[] { "shell.touch" }, Heard(world));
     }
 
-    [Fact]
-    public void A_shell_with_a_single_state_says_so_and_is_won_by_a_tap()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    [InlineData(-1)]   // no list at all
+    public void A_shell_with_fewer_than_two_states_says_so_and_is_won_by_a_tap(int states)
     {
         using var world = Start();
         var shell = Element<TouchGameStates>("Lone Shell", 0);
-        shell.states = new[] { new EventAnimation() };
+        shell.states = states < 0 ? null! : Enumerable.Range(0, states).Select(_ => new EventAnimation()).ToArray();
         var manager = Manager("Lone", shell);
         world.Step(frames: 2);
         Assert.Contains(world.Log, l => l.Contains("Lone Shell") && l.Contains("two states"));
