@@ -87,6 +87,8 @@ public class LoupDeMer : AgentBase
     public bool cutShot;
     /// What the level sets going as he sinks (his treasure washing ashore, a fanfare).
     public EventAnimation[] sinkActions = Array.Empty<EventAnimation>();
+    /// Heard as he goes down; played through the level's sound bank, so it outlasts him.
+    public SoundClip? sinkSound;
 
     // The status held when a ball struck, given back when the dizziness ends.
     Status _beforeShot;
@@ -263,6 +265,7 @@ public class LoupDeMer : AgentBase
                     SetAnimationTrigger(sinkTrigger);
                     currentStatus = Status.Shot | Status.Shot_Sinking;
                     GameActions.PlayAnimations(sinkActions);
+                    if (sinkSound is not null) SoundBank.Play(sinkSound);
                 }
                 else
                 {

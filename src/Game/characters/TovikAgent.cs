@@ -34,6 +34,8 @@ public class TovikAgent : ControlAgent, IFollowed
     public EventParticle? treasureFx;
     public EventParticle? coinFx;
     public EventSound? coinSound;
+    /// His cheer over a treasure, his hop into the boat and his thump on landing.
+    public SoundClip? treasureSound, boardSound, landSound;
     public List<IFollower> follower = new();
 
     // The arrival actions, made once so queuing one allocates nothing.
@@ -61,6 +63,7 @@ public class TovikAgent : ControlAgent, IFollowed
     {
         SetAnimationTrigger(treasureTrigger);
         GameActions.PlayParticles(treasureFx);
+        if (treasureSound is not null) SoundBank.Play(treasureSound);
     }
 
     public void GotCoin()
@@ -89,6 +92,7 @@ public class TovikAgent : ControlAgent, IFollowed
         if (facingLeft) transform.localScale = new Vector3(-1, 1, 1);
         ForceDoAction(EAction.takeMainControl, null);
         SetAnimationTrigger(landTrigger);
+        if (landSound is not null) SoundBank.Play(landSound);
         if (anim.IsPresent() && !string.IsNullOrEmpty(idleTrigger)) anim.ResetTrigger(idleTrigger);
         isIdleable = true;
         UpdateActionTime();
@@ -119,5 +123,6 @@ public class TovikAgent : ControlAgent, IFollowed
         }
         else Log.MessageOnce("boat-no-seat", $"{boat.sceneObject.name}: the boat has no seat for the hero");
         SetAnimationTrigger(boatTrigger);
+        if (boardSound is not null) SoundBank.Play(boardSound);
     }
 }

@@ -1,4 +1,6 @@
+using Tovik.Core;
 using Tovik.Engine;
+using Tovik.Presentation;
 
 namespace Tovik.Shell;
 
@@ -18,6 +20,9 @@ public class ParentalCheckManager : Behaviour
     public UiText?[] answer = Array.Empty<UiText?>();
     public int idGoodAnswers;
     public int misses;
+    /// A wrong answer is told without words: a soft "no" and the panel shaking its head.
+    public SoundClip? wrongSound;
+    public UiShake? wrongShake;
 
     // The texts of every number and question the gate can show, made once: asking again and
     // again allocates nothing.
@@ -103,6 +108,8 @@ public class ParentalCheckManager : Behaviour
             return;
         }
         misses++;
+        if (wrongSound is not null) SoundBank.Play(wrongSound);
+        if (wrongShake.IsPresent()) wrongShake.Shake();
         if (misses >= MissesAllowed)
         {
             var fail = cb;

@@ -23,6 +23,10 @@ public class Transition : Behaviour
     public float time;
     /// Seconds a curtain animation may take before it is taken as ended.
     public float curtainTimeout = 5;
+    /// The swish of the curtain closing, played on the transition's own player: it goes along
+    /// with the curtain, so the old scene going away does not cut it.
+    public SoundClip? curtainSound;
+    AudioPlayer? _curtainPlayer;
 
     static Transition? _instance;
 
@@ -53,6 +57,11 @@ public class Transition : Behaviour
         _instance = this;
         Scene.KeepAcrossLoads(sceneObject);
         anim ??= GetComponent<Animator>();
+        if (curtainSound is not null)
+        {
+            _curtainPlayer = sceneObject.AddComponent<AudioPlayer>();
+            _curtainPlayer.playOnAwake = false;
+        }
         if (anim.IsPresent())
         {
             if (inTrigger.Length > 0) anim.ResetTrigger(inTrigger);
@@ -73,6 +82,11 @@ public class Transition : Behaviour
     {
         if (loading) yield break;
         loading = true;
+        if (_curtainPlayer is not null)
+        {
+            _curtainPlayer.clip = curtainSound;
+            _curtainPlayer.Play();
+        }
         yield return Curtain(inTrigger);
         if (useDelay)
         {

@@ -17,6 +17,8 @@ public class AdvanceSwitchSprite : Touchable
         public Vector2 colliderSize = Vector2.One;
         public Sprite? sprite;
         public ParticleEmitter? fxToPlay;
+        /// Heard when a tap brings this state (a crack, the crate falling apart).
+        public SoundClip? sound;
         public int coinsEmmit;
         public FakeGravity? objectEmit;
         public SceneObject[] toEnable = Array.Empty<SceneObject>();
@@ -92,6 +94,7 @@ public class AdvanceSwitchSprite : Touchable
         SetActive(state.toEnable, true);
         SetActive(state.toDisable, false);
         if (state.fxToPlay.IsPresent()) state.fxToPlay.Play();
+        if (!forceDisableAll && state.sound is not null) SoundBank.Play(state.sound);
         if (state.objectEmit.IsPresent()) state.objectEmit.Launched();
         if (state.coinsEmmit <= 0) return;
         if (TresorCollector.instance is not { } collector)

@@ -1,3 +1,4 @@
+using Tovik.Characters;
 using System.Numerics;
 using Tovik.Engine;
 
@@ -107,6 +108,9 @@ public class Coin : FakeGravity
             Return();
             if (TresorCollector.instance is { } collector) collector.EarnCoin();
             else Log.MessageOnce("coin-no-collector-earn", $"{transform.Path}: no treasure collector in the level to count the coin");
+            // Taken: the hero's coin chime and sparkle. Called directly rather than as his
+            // arrival action, which would drop the walk or the boarding he is on.
+            if (target.GetComponent<TovikAgent>() is { } hero) hero.GotCoin();
         }
         PlaceShadow();
     }

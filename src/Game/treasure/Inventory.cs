@@ -62,7 +62,8 @@ public class Inventory : Behaviour
 
     protected override void Start() => ReadSaved();
 
-    void ReadSaved()
+    /// Reads what was saved, once; anything that shows the inventory before its first frame calls it.
+    public void ReadSaved()
     {
         if (_read) return;
         _read = true;

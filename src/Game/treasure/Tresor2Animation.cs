@@ -8,6 +8,8 @@ namespace Tovik.Treasure;
 public class Tresor2Animation : GameState
 {
     public float timeFreeze;
+    /// The fanfare of the moment.
+    public SoundClip? sound;
     public float timeAtEnable;
 
     protected override void Start()
@@ -21,6 +23,7 @@ public class Tresor2Animation : GameState
     {
         base.OnStateEnable(previousState);
         timeAtEnable = Time.time;
+        if (sound is not null) SoundBank.Play(sound);
     }
 
     protected override void Update()

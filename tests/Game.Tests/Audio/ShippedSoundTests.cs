@@ -3,7 +3,8 @@ using static Tovik.Tests.Shared.ShippedContentFiles;
 namespace Tovik.Game.Tests.Audio;
 
 /// Every sound the game ships starts and ends without a click: from silence and back to it, and
-/// with no sharp jump in its first and last millisecond next to the sound's own steepest moment.
+/// with no sharp jump in its first and last millisecond next to the sound's own steepest moment;
+/// and every one is heard somewhere, named by a scene, a prefab, an animation or the code.
 [Collection("engine")]
 public class ShippedSoundTests
 {
@@ -30,6 +31,28 @@ public class ShippedSoundTests
         Assert.True(ending < steepest / 10, $"{sound} ends with a jump of {ending:F4} (its steepest step is {steepest:F4})");
         AssertNoErrors(world, sound);
     }
+
+    [Fact]
+    public void Every_shipped_sound_is_played_by_something()
+    {
+        var users = new List<string>();
+        foreach (var folder in new[] { "scenes", "prefabs", "anims" })
+        {
+            var dir = Path.Combine(Folder, folder);
+            if (Directory.Exists(dir)) users.AddRange(Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories));
+        }
+        var code = Path.Combine(Path.GetDirectoryName(Folder)!, "src");
+        users.AddRange(Directory.EnumerateFiles(code, "*.cs", SearchOption.AllDirectories));
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in users)
+            foreach (System.Text.RegularExpressions.Match m in SoundName.Matches(File.ReadAllText(file)))
+                named.Add(m.Groups[1].Value);
+
+        var unused = NamesIn("sounds", ".json").Where(s => !named.Contains(s)).ToArray();
+        Assert.True(unused.Length == 0, $"shipped sounds nothing plays: {string.Join(", ", unused)}");
+    }
+
+    static readonly System.Text.RegularExpressions.Regex SoundName = new("\"sound:([A-Za-z0-9_/-]+)\"");
 
     static float LargestStep(float[] s, int from, int to)
     {

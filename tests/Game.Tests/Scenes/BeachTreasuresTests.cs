@@ -28,6 +28,13 @@ public class BeachTreasuresTests
             Assert.True(SaveManager.IsLevelComplet("Beach"));
             Assert.True(SaveManager.IsCompanionGet("Beach"), "the parrot was found");
             Assert.Equal(10, SaveManager.CoinsGet());
+            // Heard on the way: each coin's chime as it reaches Tovik (and each of the three finds
+            // he walks up to), the crate falling apart,
+            // his cheer, his hop into the boat and his thump ashore, the crown's fanfare, the
+            // curtain into the cavern.
+            Assert.Equal(10 + 3, world.Audio.Played.Count(p => p.clip.name == "tr_coin"));
+            Assert.Single(world.Audio.Played, p => p.clip.name == "tr_unlock");
+            Assert.All(new[] { "tr_crate_break", "cheer", "hop", "land", "sh_curtain" }, s => Assert.Contains(world.Audio.Played, p => p.clip.name == s));
             Assert.All(new[] { 0, 1, 2 }, i => Assert.True(Prefs.GetInt(SaveManager.TresorKey("Beach", i)) > 0, $"secondary treasure {i} is recorded"));
 
             world.Step(frames: 60 * 8);

@@ -45,6 +45,9 @@ public class CovePlaythroughTests
         Assert.False(anchorBeforeSinking, "the anchor waits for the sea wolf to sink");
         Assert.Contains(world.Audio.Played, p => p.clip.name == "cv_victory");
         Assert.Contains(world.Audio.Played, p => p.clip.name == "cv_ball_bonk");
+        Assert.Single(world.Audio.Played, p => p.clip.name == "cv_wolf_sink");
+        // Every coin taken chimes once, and so does each of the two finds Tovik walks up to.
+        Assert.Equal(TresorCollector.instance!.coins + 2, world.Audio.Played.Count(p => p.clip.name == "tr_coin"));
 
         // The cub came out for Tovik, ran round its rocks, and the tap sent it back to hide.
         Assert.Equal(new[] { S.WaitingTovikHidded, S.RunningToTovik, S.RunningToWayPoint }, cubStates.Skip(1).Take(3));

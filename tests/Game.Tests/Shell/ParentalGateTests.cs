@@ -95,4 +95,38 @@ public class ParentalGateTests
         gate.NewControl(_ => { });
         Assert.Single(world.Errors, e => e.Contains("has no text"));
     }
+
+    // The shipped gates, on the home screen and the more-apps page: a wrong answer says "no" and
+    // the panel shakes its head, then stands exactly where it stood; the right answer is quiet.
+    [Theory]
+    [InlineData("Home")]
+    [InlineData("MoreApps")]
+    public void A_wrong_answer_is_told_by_a_soft_no_and_a_shake(string scene)
+    {
+        using var world = Tovik.Game.Tests.Scenes.ShippedContent.Start(seed: 5);
+        world.LoadScene(scene);
+        world.Step(frames: 2);
+        var gate = Scene.FindObjectOfType<ParentalCheckManager>()!;
+        var panel = SceneObject.Find("Gate UI/Gate/Panel")!.GetComponent<UiRect>()!;
+        gate.NewControl(_ => { });
+        world.Step();
+        var rest = panel.anchoredPosition;
+        world.Audio.Played.Clear();
+
+        gate.ButtonAnswer((gate.idGoodAnswers + 1) % gate.answer.Length);
+        Assert.Single(world.Audio.Played, p => p.clip.name == "sh_no");
+        var swing = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            world.Step();
+            swing = Math.Max(swing, Math.Abs(panel.anchoredPosition.X - rest.X));
+        }
+        Assert.InRange(swing, 8, 40);
+        Assert.Equal(rest, panel.anchoredPosition);
+
+        world.Audio.Played.Clear();
+        gate.ButtonAnswer(gate.idGoodAnswers);
+        Assert.DoesNotContain(world.Audio.Played, p => p.clip.name == "sh_no");
+        Assert.Empty(world.Errors);
+    }
 }
