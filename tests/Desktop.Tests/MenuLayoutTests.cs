@@ -13,29 +13,30 @@ public class MenuLayoutTests
 {
     static readonly (int width, int height)[] WindowShapes = { (800, 600), (1000, 1000), (1280, 720), (2560, 1080) };
 
-    /// A screen, and what to open on it before it is looked at. On a menu the world's pictures
-    /// are its buttons and icons and are checked with the UI; in a level only the UI is.
-    sealed record Screenful(string scene, string name, Action open, bool worldIsMenu = true, Action? before = null);
+    /// A screen, what to open on it before it is looked at, and a piece that shows it is open. On
+    /// a menu the world's pictures are its buttons and icons and are checked with the UI; in a
+    /// level only the UI is.
+    sealed record Screenful(string scene, string name, Action open, string shows, bool worldIsMenu = true, Action? before = null);
 
     static IEnumerable<Screenful> Screens()
     {
-        yield return new("Home", "home", () => { });
-        yield return new("Home", "the gate", () => SceneObject.Find("Gate UI/Gate")!.GetComponent<ParentalCheckManager>()!.NewControl(_ => { }));
+        yield return new("Home", "home", () => { }, "Words/Title");
+        yield return new("Home", "the gate", () => SceneObject.Find("Gate UI/Gate")!.GetComponent<ParentalCheckManager>()!.NewControl(_ => { }), "Gate UI/Gate/Panel/Prompt");
         for (var page = 0; page < 4; page++)
         {
             var shown = page;
             yield return new("Intro", $"story page {page}", () =>
             {
                 for (var i = 0; i < 4; i++) SceneObject.Find($"Page {i}")!.SetActive(i == shown);
-            });
+            }, $"Page {page}/Words/Line");
         }
-        yield return new("LevelSelect", "level select, every find lit", () => { }, before: FindEverything);
-        yield return new("GrownUps", "grown-ups' page", () => SceneObject.Find("Settings UI/Done")!.SetActive(true));
-        yield return new("GrownUps", "grown-ups' confirmation", () => SceneObject.Find("Settings UI/Confirm")!.SetActive(true));
-        yield return new("MoreApps", "more apps", () => { });
-        yield return new("MoreApps", "more apps' gate", () => SceneObject.Find("Gate UI/Gate")!.GetComponent<ParentalCheckManager>()!.NewControl(_ => { }));
-        yield return new("Beach", "the Beach's map", () => MiniMap.instance!.OnMapOpened(), worldIsMenu: false);
-        yield return new("Cove", "the Cove's map", () => MiniMap.instance!.OnMapOpened(), worldIsMenu: false);
+        yield return new("LevelSelect", "level select, every find lit", () => { }, "Beach Finds/Find 2", before: FindEverything);
+        yield return new("GrownUps", "grown-ups' page", () => SceneObject.Find("Settings UI/Done")!.SetActive(true), "Settings UI/Done");
+        yield return new("GrownUps", "grown-ups' confirmation", () => SceneObject.Find("Settings UI/Confirm")!.SetActive(true), "Settings UI/Confirm/Question");
+        yield return new("MoreApps", "more apps", () => { }, "Page UI/Title");
+        yield return new("MoreApps", "more apps' gate", () => SceneObject.Find("Gate UI/Gate")!.GetComponent<ParentalCheckManager>()!.NewControl(_ => { }), "Gate UI/Gate/Panel/Prompt");
+        yield return new("Beach", "the Beach's map", () => MiniMap.instance!.OnMapOpened(), "Map UI/Map/Panel/Close", worldIsMenu: false);
+        yield return new("Cove", "the Cove's map", () => MiniMap.instance!.OnMapOpened(), "Map UI/Map/Panel/Close", worldIsMenu: false);
     }
 
     // The finds show at their largest when found: the records of every level, all set.
@@ -122,7 +123,7 @@ public class MenuLayoutTests
             pieces.Add(new Piece($"picture {item.renderer.transform.Path}", r, design, item.renderer.transform, null));
         }
 
-        if (Environment.GetEnvironmentVariable("MENU_DEBUG") == screen.scene && width == 1280) foreach (var p in pieces) Console.Error.WriteLine($"DBG {language} {p.what} {p.rect} panel {p.panel} layer {p.layer?.Path}");
+        if (!pieces.Exists(p => p.owner.Path == screen.shows)) yield return $"{where}: {screen.shows} is not shown";
         foreach (var p in pieces)
         {
             if (!Inside(p.rect, window)) yield return $"{where}: {p.what} at {p.rect} is not inside the window";
