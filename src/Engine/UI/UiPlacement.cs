@@ -16,7 +16,7 @@ internal readonly record struct UiPlacement(Rect layout, Vector2 mapScale, Vecto
         }
     }
 
-    public static UiPlacement Root(Canvas canvas) => new(canvas.screenRect, Vector2.One, Vector2.Zero, canvas.scaleFactor);
+    public static UiPlacement Root(Canvas canvas) => new(canvas.layoutRect, Vector2.One, Vector2.Zero, canvas.scaleFactor);
 
     /// The placement of a child object inside this one.
     public UiPlacement Child(SceneObject child)

@@ -160,6 +160,7 @@ public class MiniMap : Behaviour
             }
             else if (ui.sceneObject.activeSelf) ui.sceneObject.SetActive(false);
         }
+        SetIconsApart();
         OpenOrCloseMap();
         if (soundOpen is not null) Core.SoundBank.Play(soundOpen);
         // A close just before does not switch these icons off or fade them out.
@@ -175,6 +176,58 @@ public class MiniMap : Behaviour
         _switchOff!.Run();
         OpenOrCloseMap();
         if (soundClose is not null) Core.SoundBank.Play(soundClose);
+    }
+
+    // Around an icon's own place, nearest first: beside it, above and below, then the corners,
+    // then a step further out.
+    static readonly Vector2[] Nudges =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(1, 1), new(-1, 1), new(1, -1), new(-1, -1),
+        new(2, 0), new(-2, 0), new(0, 2), new(0, -2),
+    };
+
+    /// Friends travel together, so their icons would land on one another and hide who is there:
+    /// each icon that falls on one shown before it moves to the nearest free place beside it,
+    /// on the panel when there is room. The first keeps its place; `position` keeps the truth.
+    void SetIconsApart()
+    {
+        for (var i = 0; i < _registerBeacons.Count; i++)
+        {
+            if (!IsShown(_registerBeacons[i], out var ui)) continue;
+            var at = ui.anchoredPosition;
+            if (IsFree(at, i)) continue;
+            foreach (var nudge in Nudges)
+            {
+                var candidate = at + nudge * iconSize;
+                if (!IsFree(candidate, i) || !IsOnPanel(candidate)) continue;
+                ui.anchoredPosition = candidate;
+                break;
+            }
+        }
+    }
+
+    bool IsShown(SubBeacon r, out UiRect ui)
+    {
+        ui = r.beaconUI!;
+        return r.beaconUI is not null && r.beaconUI.IsPresent() && r.beaconUI.sceneObject.activeSelf;
+    }
+
+    // Free of the icons shown before the one at `index`.
+    bool IsFree(Vector2 at, int index)
+    {
+        for (var j = 0; j < index; j++)
+        {
+            if (!IsShown(_registerBeacons[j], out var other)) continue;
+            var d = Vector2.Abs(other.anchoredPosition - at);
+            if (d.X < iconSize && d.Y < iconSize) return false;
+        }
+        return true;
+    }
+
+    bool IsOnPanel(Vector2 at)
+    {
+        var half = iconSize / 2;
+        return at.X >= half && at.Y >= half && at.X <= _panelSize.X - half && at.Y <= _panelSize.Y - half;
     }
 
     public void OpenOrCloseMap()

@@ -101,6 +101,33 @@ public class UiLayoutTests
         Assert.Equal(1f, canvas.scaleFactor);
     }
 
+    // A menu laid out in the 16:9 design area stays whole and in proportion at any window shape:
+    // the area is the largest 16:9 rectangle centred in the window, as the camera shows the world.
+    public static TheoryData<string, int, int, float, float, float, float> DesignAreaLayouts => new()
+    {
+        { "centre", 1280, 720, 540, 310, 200, 100 },
+        { "centre", 1000, 1000, 421.875f, 460.9375f, 156.25f, 78.125f },
+        { "top-right, own top-right pivot", 2560, 1080, 2075, 915, 150, 150 },
+        { "top-right, own top-right pivot", 1000, 1000, 914.0625f, 695.3125f, 78.125f, 78.125f },
+        { "bottom-left, offset", 800, 600, 6.25f, 87.5f, 62.5f, 31.25f },
+        { "stretched with a margin", 2560, 1080, 335, 15, 1890, 1050 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DesignAreaLayouts))]
+    public void A_canvas_fitted_to_the_design_area_lays_out_inside_it(string shape, int sw, int sh, float ex, float ey, float ew, float eh)
+    {
+        using var world = Headless.Start();
+        Screen.width = sw;
+        Screen.height = sh;
+        var canvas = MakeCanvas();
+        canvas.scaleMode = Canvas.ScaleMode.FitDesignArea;
+        var s = Shapes[shape];
+        var e = Element("e", canvas.transform, s.aMin, s.aMax, s.pivot, s.pos, s.size);
+
+        AssertRect(new Rect(ex, ey, ew, eh), e.screenRect);
+    }
+
     static void AssertRect(Rect expected, Rect actual)
     {
         Assert.True(MathF.Abs(expected.x - actual.x) < 1e-3f && MathF.Abs(expected.y - actual.y) < 1e-3f

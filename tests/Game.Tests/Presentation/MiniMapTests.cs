@@ -57,6 +57,36 @@ public class MiniMapTests
     }
 
     [Fact]
+    public void Icons_of_beacons_close_together_are_set_side_by_side_and_the_first_keeps_its_place()
+    {
+        using var world = Headless.Start(frameDelta: Dt);
+        var map = Map();
+        map.iconSize = 8;
+        // Tovik with his parrot on his shoulder and the boat beside them, and a crab far away.
+        var hero = Mark("Tovik", new(50, 25));
+        var parrot = Mark("Parrot", new(51, 26));
+        var boat = Mark("Boat", new(47, 24));
+        var crab = Mark("Crab", new(10, 10));
+        world.Step(frames: 2);
+        map.OnMapOpened();
+
+        var icons = new[] { hero, parrot, boat, crab }.Select(b => Record(map, b).beaconUI!.anchoredPosition).ToArray();
+        Near(new Vector2(50, 25), icons[0]);
+        Near(new Vector2(10, 10), icons[3]);
+        for (var i = 0; i < icons.Length; i++)
+            for (var j = i + 1; j < icons.Length; j++)
+            {
+                var d = Vector2.Abs(icons[i] - icons[j]);
+                Assert.True(d.X >= 8 || d.Y >= 8, $"icons {i} and {j} at {icons[i]} and {icons[j]} overlap");
+            }
+        // Each stays next to where its beacon is, on the panel.
+        Assert.All(icons, p => Assert.InRange(p.X, 4, 96));
+        Assert.True(Vector2.Distance(icons[1], new Vector2(51, 26)) <= 12 && Vector2.Distance(icons[2], new Vector2(47, 24)) <= 12, string.Join(" ", icons));
+        // Where the beacons are is still told as it is.
+        Near(new Vector2(0.51f, 0.48f), Record(map, parrot).position);
+    }
+
+    [Fact]
     public void Opening_fades_the_icons_in_after_a_pause_and_closing_fades_them_out_and_switches_them_off()
     {
         using var world = Headless.Start(frameDelta: Dt);
