@@ -69,7 +69,9 @@ public class MenuLayoutTests
 
     /// One thing drawn: a text line, a UI picture or a picture in the world, in engine pixels
     /// (from the bottom-left), with the rectangle it must stay in.
-    sealed record Piece(string what, Rect rect, Rect panel, Transform owner, Transform? layer);
+    /// `painted`: a part of the screen's background picture, cut out so that it can answer a tap
+    /// (the home screen's friends): it stays in the window but lies over the rest as painted.
+    sealed record Piece(string what, Rect rect, Rect panel, Transform owner, Transform? layer, bool painted = false);
 
     static IEnumerable<string> LookAt(Screenful screen, SystemLanguage language, int width, int height, FontLibrary fonts)
     {
@@ -111,6 +113,8 @@ public class MenuLayoutTests
         var view = WorldView.Of(Camera.main, width, height);
         var design = DesignArea(width, height);
         Span<Vector2> corners = stackalloc Vector2[4];
+        var backgrounds = new HashSet<Transform>();
+        var worldPictures = new List<(Rect rect, Transform owner)>();
         foreach (var item in RenderQueue.CollectForMainCamera())
         {
             if (!screen.worldIsMenu) break;
@@ -118,10 +122,12 @@ public class MenuLayoutTests
             item.GetSpriteCorners(corners);
             var r = ScreenBounds(corners, view, height);
             // The screen's background picture, or a soft shadow under something.
-            if (r.width >= design.width * 0.9f || item.renderer.name == "Shadow") continue;
-            if (item.renderer is SpriteRenderer { color.a: <= 0 }) continue;
-            pieces.Add(new Piece($"picture {item.renderer.transform.Path}", r, design, item.renderer.transform, null));
+            if (r.width >= design.width * 0.9f) backgrounds.Add(item.renderer.transform);
+            else if (item.renderer.name == "Shadow" || item.renderer is SpriteRenderer { color.a: <= 0 }) continue;
+            else worldPictures.Add((r, item.renderer.transform));
         }
+        foreach (var (r, owner) in worldPictures)
+            pieces.Add(new Piece($"picture {owner.Path}", r, design, owner, null, painted: IsOnAny(owner, backgrounds)));
 
         if (!pieces.Exists(p => p.owner.Path == screen.shows)) yield return $"{where}: {screen.shows} is not shown";
         foreach (var p in pieces)
@@ -134,7 +140,7 @@ public class MenuLayoutTests
             {
                 var (a, b) = (pieces[i], pieces[j]);
                 // A pop-up covers what is under it; within a pop-up, and under them all, nothing overlaps.
-                if (!ReferenceEquals(a.layer, b.layer)) continue;
+                if (!ReferenceEquals(a.layer, b.layer) || a.painted || b.painted) continue;
                 if (IsPartOf(a.owner, b.owner) || IsPartOf(b.owner, a.owner)) continue;
                 // What is laid on a board (the map's icons on the map, a title on the ribbon
                 // drawn in the world) sits on it.
@@ -195,6 +201,13 @@ public class MenuLayoutTests
 
     static bool Overlap(Rect a, Rect b) =>
         MathF.Min(a.xMax, b.xMax) - MathF.Max(a.xMin, b.xMin) > 0.5f && MathF.Min(a.yMax, b.yMax) - MathF.Max(a.yMin, b.yMin) > 0.5f;
+
+    static bool IsOnAny(Transform t, HashSet<Transform> pictures)
+    {
+        for (var x = t.parent; x is not null; x = x.parent)
+            if (pictures.Contains(x)) return true;
+        return false;
+    }
 
     static bool IsPartOf(Transform t, Transform root)
     {

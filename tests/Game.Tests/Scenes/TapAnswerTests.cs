@@ -13,12 +13,12 @@ public class TapAnswerTests
         { "Beach", "Home Jetty", "step_wood" },
         { "Beach", "Far Jetty", "step_wood" },
         { "Cove", "Cove Jetty", "step_wood" },
-        { "Home", "Tovik", "cheer" },
-        { "Home", "Parrot", "sh_parrot" },
-        { "Home", "Turtle", "cv_turtle_found" },
-        { "Home", "Boat", "splash" },
-        { "Home", "Sun", "sh_sun" },
-        { "Home", "Palm", "rustle" },
+        { "Home", "Picture/Tovik", "cheer" },
+        { "Home", "Picture/Parrot", "sh_parrot" },
+        { "Home", "Picture/Turtle", "cv_turtle_found" },
+        { "Home", "Picture/Boat", "splash" },
+        { "Home", "Picture/Sun", "sh_sun" },
+        { "Home", "Picture/Palm", "rustle" },
     };
 
     [Theory]
