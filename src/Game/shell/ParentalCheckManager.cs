@@ -4,19 +4,28 @@ using Tovik.Presentation;
 
 namespace Tovik.Shell;
 
-/// Stands in front of what is for grown-ups (a store page, a link, the settings): a small sum to
-/// work out and a row of answers. The right answer lets the waiting action through, once; a
-/// wrong one draws a new question, and the third wrong one closes the gate.
+/// Stands in front of what is for grown-ups (a store page, a link, the settings): a times-table
+/// question written in digits and in words ("7 × 8 ?", "seven times eight") and a row of
+/// two-digit answers close to the right one, so a small child can neither work it out nor pick
+/// the odd one out. The right answer lets the waiting action through, once; a wrong one draws a
+/// new question, and the third wrong one closes the gate.
 public class ParentalCheckManager : Behaviour
 {
     public delegate void ControlCheck(bool pass);
 
     public const int MaximumAnswers = 36;
     public const int MissesAllowed = 3;
+    /// The factors asked, 4 to 9: every product has two digits and none is a child's rhyme.
+    public const int LeastFactor = 4, MostFactor = 9;
+    /// Answers are two-digit numbers in a window of this many around the right one: wide enough
+    /// for the most answers a gate can have, narrow enough that all of them look likely.
+    public const int AnswerWindow = 41, LeastAnswer = 10, MostAnswer = 99;
 
     public ControlCheck? cb;
     public SceneObject? panel;
     public UiText? question;
+    /// The question in the player's words, under the digits (optional).
+    public UiText? questionWords;
     public UiText?[] answer = Array.Empty<UiText?>();
     public int idGoodAnswers;
     public int misses;
@@ -26,23 +35,62 @@ public class ParentalCheckManager : Behaviour
 
     // The texts of every number and question the gate can show, made once: asking again and
     // again allocates nothing.
-    static readonly string[] Numbers = Enumerable.Range(-18, 36).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-    static readonly string[,,] Questions = MakeQuestions();
+    static readonly string[] Numbers = Enumerable.Range(0, MostAnswer + 1).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    static readonly string[,] Questions = MakeQuestions();
     readonly List<int> _used = new();
+    string[,]? _words;
+    bool _wordsLooked;
 
-    static string[,,] MakeQuestions()
+    static string[,] MakeQuestions()
     {
-        var q = new string[9, 9, 2];
-        for (var a = 1; a < 9; a++)
-            for (var b = 1; b < 9; b++)
-            {
-                q[a, b, 0] = $"{a} + {b} ?";
-                q[a, b, 1] = $"{a} - {b} ?";
-            }
+        var q = new string[MostFactor + 1, MostFactor + 1];
+        for (var a = LeastFactor; a <= MostFactor; a++)
+            for (var b = LeastFactor; b <= MostFactor; b++)
+                q[a, b] = $"{a} \u00d7 {b} ?";
         return q;
     }
 
-    static string Number(int n) => n >= -18 && n < 18 ? Numbers[n + 18] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    static string Number(int n) => n >= 0 && n <= MostAnswer ? Numbers[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// "seven times eight" for 7 and 8 in the player's language, from the translation table's
+    /// rows "Gate times" ("{0} times {1}") and "Gate number 4" to "Gate number 9"; null when the
+    /// table lacks them (the digits alone are shown then).
+    public static string[,]? QuestionsInWords(TranslateFiles? table, SystemLanguage language)
+    {
+        var column = TranslationInfo.ChooseColumn(table, language);
+        if (table is null || column < 0) return null;
+        var pattern = Text(table, "Gate times", column);
+        if (pattern is null || !pattern.Contains("{0}") || !pattern.Contains("{1}")) return null;
+        var words = new string?[MostFactor + 1];
+        for (var n = LeastFactor; n <= MostFactor; n++)
+            if ((words[n] = Text(table, "Gate number " + n, column)) is null) return null;
+        var q = new string[MostFactor + 1, MostFactor + 1];
+        for (var a = LeastFactor; a <= MostFactor; a++)
+            for (var b = LeastFactor; b <= MostFactor; b++)
+                q[a, b] = pattern.Replace("{0}", words[a]).Replace("{1}", words[b]);
+        return q;
+    }
+
+    static string? Text(TranslateFiles table, string label, int column)
+    {
+        var row = table.FindLabel(label);
+        if (row < 0) return null;
+        var texts = table.entries[row].text;
+        return column < texts.Count && texts[column] is { Length: > 0 } text ? text : null;
+    }
+
+    // The words are made at the first frame, not when the gate opens, so asking allocates nothing.
+    protected override void Start() => Words();
+
+    string[,]? Words()
+    {
+        if (_wordsLooked || !questionWords.IsPresent()) return _words;
+        _wordsLooked = true;
+        _words = QuestionsInWords(TranslateFiles.Shipped, TranslationInfo.CurrentLanguage);
+        if (_words is null)
+            Log.Error($"{transform.Path}: the translations have no \"Gate times\" and \"Gate number 4\" to \"Gate number 9\" in the player's language: the question is shown in digits only");
+        return _words;
+    }
 
     /// Shows the gate for `check`; a new call replaces the waiting action and the question.
     public void NewControl(ControlCheck check)
@@ -63,11 +111,13 @@ public class ParentalCheckManager : Behaviour
         }
         if (AnyMissing())
             Log.ErrorOnce($"gate-missing-{sceneObject.name}", $"{transform.Path}: an answer of the parental gate has no text; a right answer there cannot be pressed");
-        var a = Rng.Range(1, 9);
-        var b = Rng.Range(1, 9);
+        var a = Rng.Range(LeastFactor, MostFactor + 1);
+        var b = Rng.Range(LeastFactor, MostFactor + 1);
         idGoodAnswers = Rng.Range(0, answer.Length);
-        var sum = Rng.Range(0, 2) == 0;
-        var result = sum ? a + b : a - b;
+        var result = a * b;
+        // The window's place around the result is drawn too, so the right answer is no more
+        // often the middle one than any other.
+        var least = Math.Clamp(result - Rng.Range(1, AnswerWindow), LeastAnswer, MostAnswer + 1 - AnswerWindow);
         var used = _used;
         used.Clear();
         for (var i = 0; i < answer.Length; i++)
@@ -79,12 +129,13 @@ public class ParentalCheckManager : Behaviour
                 continue;
             }
             int r;
-            do r = Rng.Range(-18, 18);
+            do r = Rng.Range(least, least + AnswerWindow);
             while (r == result || used.Contains(r));
             used.Add(r);
             if (answer[i].IsPresent()) answer[i]!.text = Number(r);
         }
-        if (question.IsPresent()) question.text = Questions[a, b, sum ? 0 : 1];
+        if (question.IsPresent()) question.text = Questions[a, b];
+        if (questionWords.IsPresent()) questionWords.text = Words()?[a, b] ?? "";
     }
 
     bool AnyMissing()

@@ -29,7 +29,8 @@ public class GrownUpsTests
         world.Step();
         var gate = SceneObject.Find("Gate UI/Gate")!.GetComponent<ParentalCheckManager>()!;
         Assert.True(SceneObject.Find("Gate UI/Gate/Panel")!.activeSelf);
-        Assert.Matches(@"^[1-8] [+-] [1-8] \?$", gate.question!.text);
+        Assert.Matches(@"^[4-9] \u00d7 [4-9] \?$", gate.question!.text);
+        Assert.NotEqual("", gate.questionWords!.text);
 
         // A wrong answer asks again; the right one opens the page.
         Click(world, $"Gate UI/Gate/Panel/Answer {(gate.idGoodAnswers + 1) % 3}");

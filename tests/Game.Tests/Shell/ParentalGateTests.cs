@@ -21,17 +21,27 @@ public class ParentalGateTests
         var parts = question.Split(' ');
         var a = int.Parse(parts[0]);
         var b = int.Parse(parts[2]);
+        Assert.Equal("\u00d7", parts[1]);
         Assert.Equal("?", parts[3]);
-        return parts[1] == "+" ? a + b : a - b;
+        Assert.InRange(a, 4, 9);
+        Assert.InRange(b, 4, 9);
+        return a * b;
     }
 
-    [Fact]
-    public void Every_question_has_one_right_answer_among_distinct_wrong_ones_in_range()
+    // What a child could go by without working the product out: an answer of another size than
+    // the rest, one far from the others, or the right one always in the same rank.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(36)]
+    public void Every_question_is_a_product_with_one_right_answer_among_likely_wrong_ones(int answers)
     {
         using var world = Headless.Start(seed: 21);
-        var gate = Gate(4, out var panel);
+        var gate = Gate(answers, out var panel);
         var places = new HashSet<int>();
-        for (var i = 0; i < 200; i++)
+        var ranks = new int[answers];
+        const int questions = 600;
+        for (var i = 0; i < questions; i++)
         {
             gate.NewControl(_ => { });
             Assert.True(panel.activeSelf);
@@ -39,11 +49,46 @@ public class ParentalGateTests
             var shown = gate.answer.Select(t => int.Parse(t!.text)).ToArray();
             Assert.Equal(result, shown[gate.idGoodAnswers]);
             Assert.Single(shown, v => v == result);
-            Assert.Equal(4, shown.Distinct().Count());
-            Assert.All(shown.Where((_, j) => j != gate.idGoodAnswers), v => Assert.InRange(v, -18, 17));
+            Assert.Equal(answers, shown.Distinct().Count());
+            Assert.All(shown, v => Assert.InRange(v, 10, 99));
+            Assert.InRange(shown.Max() - shown.Min(), 1, 40);
             places.Add(gate.idGoodAnswers);
+            ranks[shown.Count(v => v < result)]++;
         }
-        Assert.Equal(4, places.Count);
+        Assert.Equal(answers, places.Count);
+        if (answers == 3)
+            // Smallest, middle and largest are each right about a third of the time.
+            Assert.All(ranks, n => Assert.InRange(n, questions / 5, questions / 2));
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, 7, 8, "seven times eight")]
+    [InlineData(SystemLanguage.French, 4, 9, "quatre fois neuf")]
+    [InlineData(SystemLanguage.German, 5, 6, "fünf mal sechs")]
+    [InlineData(SystemLanguage.Spanish, 9, 9, "nueve por nueve")]
+    [InlineData(SystemLanguage.Russian, 6, 7, "шесть умножить на семь")]
+    [InlineData(SystemLanguage.Japanese, 8, 4, "eight times four")]
+    public void The_question_is_written_in_words_in_the_players_language(SystemLanguage language, int a, int b, string words)
+    {
+        using var world = Tovik.Game.Tests.Scenes.ShippedContent.Start(seed: 1);
+        Assert.Equal(words, ParentalCheckManager.QuestionsInWords(TranslateFiles.Shipped, language)![a, b]);
+    }
+
+    [Fact]
+    public void The_words_under_the_digits_say_the_same_question()
+    {
+        using var world = Tovik.Game.Tests.Scenes.ShippedContent.Start(seed: 3);
+        TranslationInfo.languageOverride = SystemLanguage.English;
+        var gate = Gate(3, out _);
+        gate.questionWords = new SceneObject("Words").AddComponent<UiText>();
+        string[] digit = { "", "", "", "", "four", "five", "six", "seven", "eight", "nine" };
+        for (var i = 0; i < 20; i++)
+        {
+            gate.NewControl(_ => { });
+            var parts = gate.question!.text.Split(' ');
+            Assert.Equal($"{digit[int.Parse(parts[0])]} times {digit[int.Parse(parts[2])]}", gate.questionWords.text);
+        }
+        Assert.Empty(world.Errors);
     }
 
     [Fact]
