@@ -156,11 +156,14 @@ public class AgentBase : GameState, IIdleable, IAgent
         {
             if (lastState) JustStop();
             // A paused move (the pathfinder's StopMove) picks up again by itself; a cancelled
-            // one reads NONE and stays put.
+            // one reads NONE and stays put. The check remembers the standstill, not the resumed
+            // move, so the next one sees motion begin: the walk, its dust and its steps come back.
             if (DistanceRemaining() >= distStop && navAgent.GetPathStatus() != PathStatus.NONE)
             {
                 actionTime = Time.time;
                 navAgent.ResumeMove();
+                lastState = false;
+                return;
             }
         }
         lastState = Moving;

@@ -28,9 +28,11 @@ public abstract class ObjTovikDestination : Touchable
         return false;
     }
 
+    /// Calls the hero over, when he is the one the child steers: sitting in the boat he cannot
+    /// walk there, and setting off would take him off his seat over the water.
     public void InterractWithTovik(ControlAgent.EAction act)
     {
-        if (!tovik.IsPresent()) return;
+        if (!tovik.IsPresent() || ControlAgent.mainInstance != tovik) return;
         tovik.ComeTo(transform.position, act, sceneObject);
     }
 

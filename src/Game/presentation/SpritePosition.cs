@@ -9,10 +9,18 @@ namespace Tovik.Presentation;
 /// Scenery keeps `autoDeleteSpritePosition` on: its order is set once when it is made and the
 /// component goes. A moving thing turns it off and its order follows it while it is active,
 /// written only in frames where its height changed.
+///
+/// A part of something that can ride another (the hero, who sits in the boat) sorts by the
+/// height of whatever carries it with `sortByCarrier`: the top of its hierarchy, which stands
+/// where the carrier meets the ground or the water. On foot the hero is that top himself. Such a
+/// part takes its order after every frame tick, once the carrier has moved, so a rider and the
+/// sides of what carries it always agree on the frame that is drawn.
 public class SpritePosition : Behaviour
 {
     /// Sets the order once, when made, and removes the component.
     public bool autoDeleteSpritePosition = true;
+    /// Sorts by the height of the top-most object carrying this one instead of its own.
+    public bool sortByCarrier;
 
     SpriteRenderer? _spriteRenderer;
     float _lastPositionOnY;
@@ -33,17 +41,35 @@ public class SpritePosition : Behaviour
         }
         _initialPosition = _spriteRenderer.sortingOrder;
         if (!autoDeleteSpritePosition) return;
-        _lastPositionOnY = transform.position.Y;
+        _lastPositionOnY = SortingHeight();
         _spriteRenderer.sortingOrder = ComputeSpritePosition(_lastPositionOnY) + _initialPosition;
         SceneObject.Destroy(this);
     }
 
     protected override void Update()
     {
+        if (!sortByCarrier) Follow();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (sortByCarrier) Follow();
+    }
+
+    void Follow()
+    {
         if (_spriteRenderer is null) return;
-        var y = transform.position.Y;
+        var y = SortingHeight();
         if (y == _lastPositionOnY) return;
         _lastPositionOnY = y;
         _spriteRenderer.sortingOrder = ComputeSpritePosition(y) + _initialPosition;
+    }
+
+    float SortingHeight()
+    {
+        if (!sortByCarrier) return transform.position.Y;
+        var top = transform;
+        while (top.parent is { } parent) top = parent;
+        return top.position.Y;
     }
 }

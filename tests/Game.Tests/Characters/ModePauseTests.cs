@@ -1,5 +1,6 @@
 using Tovik.Characters;
 using Tovik.Core;
+using Tovik.Game.Tests.Scenes;
 using Tovik.Navigation;
 
 namespace Tovik.Game.Tests.Characters;
@@ -49,5 +50,38 @@ public class ModePauseTests
         Assert.Equal(new[] { GameMode.States.PlayMode }, hero.arrivals);
         world.Step(frames: 10);
         Assert.Equal(6.5f, hero.transform.position.X, 3);
+    }
+
+    [Theory]
+    // where the sand is pressed, the animation state he moves in
+    [InlineData(0.5f, -2.2f, "walk")]
+    [InlineData(-5.5f, -2.2f, "run")]
+    public void On_the_Beach_a_walk_paused_by_a_golden_moment_goes_on_walking_with_its_dust_and_steps(float x, float y, string state)
+    {
+        using var world = ShippedContent.BeachAsRecorded();
+        var hero = TovikAgent.instance!;
+        var animator = hero.GetComponent<Animator>()!;
+        var puffs = SceneObject.Find("Tovik/Sand Puffs")!.GetComponent<ParticleEmitter>()!;
+        world.Pointer.PressWorld(new Vector2(x, y));
+        world.Step();
+        world.Pointer.Release();
+        world.Step(frames: 12);
+        Assert.True(animator.IsInState(state), $"he sets off in the {state}");
+        Assert.True(puffs.isEmitting);
+
+        GameMode.instance.ChangeState(GameMode.States.UnlockingTresor);
+        world.Step(frames: 90);
+        GameMode.instance.ChangeState(GameMode.States.PlayMode);
+        var steps = world.Audio.Played.Count(p => p.clip.name == "step_sand");
+        world.Step(frames: 12);
+
+        Assert.True(hero.Moving, "he goes on");
+        Assert.True(animator.IsInState(state), $"in the {state}, not sliding in his standing pose ({animator.GetCurrentState().name})");
+        Assert.True(puffs.isEmitting, "the sand puffs come back");
+        Assert.True(world.Audio.Played.Count(p => p.clip.name == "step_sand") > steps, "and his steps");
+        Assert.True(world.StepUntil(() => !hero.Moving, 600));
+        world.Step(frames: 3);
+        Assert.True(animator.IsInState("idle"), $"he stands once there ({animator.GetCurrentState().name})");
+        Assert.False(puffs.isEmitting);
     }
 }
