@@ -6,18 +6,7 @@ namespace Tovik.Engine;
 
 /// Reads a scene or prefab file into `SceneData`, refusing anything it does not know: unknown
 /// keys, unknown component types, unknown fields. Values of fields are checked later, when built.
-///
-/// Scene file: `{ "name": "Beach", "objects": [ OBJECT... ] }` ("name", when written, must match the file).
-/// Prefab file: one OBJECT.
-/// OBJECT: `{ "name", "tag"?, "layer"? (0-31 or a name of SceneLayers), "active"? (default true),
-///   "position"? [x, y] or [x, y, depth], "rotation"? (degrees about z), "scale"? number or [x, y],
-///   "components"? [ { "type": "ClassName", "enabled"?: bool, field: value, ... } ],
-///   "children"? [ OBJECT... ], "prefab"? "name", "override"? { "Child/Path": { "Type": { field: value } } } }`.
-/// With "prefab" the object is a copy of that prefab; "name" (optional then) and the other keys
-/// written replace the prefab root's, "components" and "children" are added to the copy, and
-/// "override" changes fields of components already in the copy ("." is the copy's root).
-/// Positions, rotations and scales are local to the parent. "type" and "enabled" are reserved
-/// keys in a component: a field with either name cannot be set from scene data.
+/// The format, with examples, is described in docs/levels.md: change the page with the reader.
 internal sealed class SceneFileReader
 {
     static readonly string[] SceneKeys = { "name", "objects" };
