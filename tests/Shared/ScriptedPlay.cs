@@ -38,6 +38,7 @@ sealed class ScriptedPlay
 
         // A door opens another scene: the play measures this one, so its doors are taken away.
         foreach (var door in Scene.FindObjectsOfType<LoadSceneOnTouch>()) SceneObject.Destroy(door.sceneObject);
+        foreach (var door in Scene.FindObjectsOfType<Tovik.Characters.LevelDoor>()) SceneObject.Destroy(door.sceneObject);
         foreach (var door in Scene.FindObjectsOfType<Tovik.Shell.GatedDoor>()) SceneObject.Destroy(door.sceneObject);
         // Buttons that leave by the curtain (play, back, skip) find it busy and stay.
         Tovik.Shell.Transition.instance.loading = true;

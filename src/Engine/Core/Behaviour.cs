@@ -4,12 +4,12 @@ using System.Reflection;
 namespace Tovik.Engine;
 
 /// A component with the engine's life-cycle calls. Override only the calls you need:
-/// the engine calls Update, FixedUpdate and LateUpdate only on types that declare them.
+/// the engine calls EarlyUpdate, Update, FixedUpdate and LateUpdate only on types that declare them.
 public abstract class Behaviour : Component
 {
     bool _enabled = true;
     internal bool awoken, started, startQueued;
-    internal readonly int[] loopSlots = { -1, -1, -1 };
+    internal readonly int[] loopSlots = { -1, -1, -1, -1 };
     internal List<Routine>? routines;
 
     /// Whether the component takes part in frames. Switching it calls OnEnable / OnDisable
@@ -33,6 +33,9 @@ public abstract class Behaviour : Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
+    /// Right after the pointer and keys are read, before anything moves in the frame: what reads
+    /// the finger here sees the world as it was drawn when the finger came down.
+    protected internal virtual void EarlyUpdate() { }
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
@@ -76,7 +79,8 @@ public abstract class Behaviour : Component
 
     static readonly Dictionary<Type, int> LoopMaskCache = new();
 
-    /// Which per-frame loops a type takes part in: bit 0 FixedUpdate, bit 1 Update, bit 2 LateUpdate.
+    /// Which per-frame loops a type takes part in: bit 0 FixedUpdate, bit 1 Update, bit 2
+    /// LateUpdate, bit 3 EarlyUpdate.
     internal int LoopMask
     {
         get
@@ -85,7 +89,8 @@ public abstract class Behaviour : Component
             lock (LoopMaskCache)
             {
                 if (LoopMaskCache.TryGetValue(t, out var mask)) return mask;
-                mask = (Declares(t, nameof(FixedUpdate)) ? 1 : 0) | (Declares(t, nameof(Update)) ? 2 : 0) | (Declares(t, nameof(LateUpdate)) ? 4 : 0);
+                mask = (Declares(t, nameof(FixedUpdate)) ? 1 : 0) | (Declares(t, nameof(Update)) ? 2 : 0) | (Declares(t, nameof(LateUpdate)) ? 4 : 0)
+                    | (Declares(t, nameof(EarlyUpdate)) ? 8 : 0);
                 LoopMaskCache[t] = mask;
                 return mask;
             }

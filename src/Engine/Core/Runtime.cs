@@ -3,7 +3,8 @@ namespace Tovik.Engine;
 /// Owns the frame loop and the life cycle of every behaviour.
 ///
 /// One frame (`Frame`), in this order:
-///  1. pointer and keys are read, and the UI takes its presses and clicks;
+///  1. pointer and keys are read, and the UI takes its presses and clicks; then EarlyUpdate of
+///     the behaviours that read them, while the world is still as it was last drawn;
 ///  2. zero or more fixed physics steps of 1/50 s: FixedUpdate, then trigger contacts
 ///     (OnTriggerEnter2D / OnTriggerExit2D), then routines waiting for a physics step;
 ///  3. Start of behaviours enabled since the last frame;
@@ -18,9 +19,9 @@ namespace Tovik.Engine;
 /// 12. a finished background scene load replaces the active scene.
 public static class Runtime
 {
-    internal enum Call { Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy }
+    internal enum Call { Awake, OnEnable, Start, EarlyUpdate, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy }
 
-    static readonly BehaviourLoop FixedLoop = new(0), UpdateLoop = new(1), LateLoop = new(2);
+    static readonly BehaviourLoop FixedLoop = new(0), UpdateLoop = new(1), LateLoop = new(2), EarlyLoop = new(3);
     static readonly List<Behaviour> StartQueue = new();
     static readonly List<(object target, float at)> DestroyQueue = new();
     static int _constructionDepth;
@@ -42,6 +43,7 @@ public static class Runtime
     {
         StartQueue.Clear();
         DestroyQueue.Clear();
+        EarlyLoop.Clear();
         FixedLoop.Clear();
         UpdateLoop.Clear();
         LateLoop.Clear();
@@ -71,6 +73,7 @@ public static class Runtime
 
         PointerInput.BeginFrame();
         EngineServices.ReadUiPointer();
+        EarlyLoop.Run(Call.EarlyUpdate);
 
         _fixedAccumulator += delta;
         while (_fixedAccumulator >= Time.fixedDeltaTime - 1e-6f)
@@ -278,6 +281,7 @@ public static class Runtime
         if ((mask & 1) != 0) FixedLoop.Add(b);
         if ((mask & 2) != 0) UpdateLoop.Add(b);
         if ((mask & 4) != 0) LateLoop.Add(b);
+        if ((mask & 8) != 0) EarlyLoop.Add(b);
         if (!b.started && !b.startQueued)
         {
             b.startQueued = true;
@@ -291,6 +295,7 @@ public static class Runtime
         FixedLoop.Remove(b);
         UpdateLoop.Remove(b);
         LateLoop.Remove(b);
+        EarlyLoop.Remove(b);
         Invoke(b, Call.OnDisable);
     }
 
@@ -392,6 +397,7 @@ public static class Runtime
                 case Call.Awake: b.Awake(); break;
                 case Call.OnEnable: b.OnEnable(); break;
                 case Call.Start: b.Start(); break;
+                case Call.EarlyUpdate: b.EarlyUpdate(); break;
                 case Call.FixedUpdate: b.FixedUpdate(); break;
                 case Call.Update: b.Update(); break;
                 case Call.LateUpdate: b.LateUpdate(); break;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovik.Engine;
+using Tovik.Input;
 
 namespace Tovik.Characters;
 
@@ -7,6 +8,12 @@ namespace Tovik.Characters;
 /// it has to go, and zooms out while the character runs ahead of it and back in as it catches
 /// up, with limits of its own on the boat. Magnets pull the aim towards chosen spots while the
 /// character is near them. It moves late in the frame, after the characters have moved.
+///
+/// A small child taps where she looked a moment ago, so the view keeps still under her: it
+/// neither moves nor zooms while a finger is down, and once the aim stops (a walk or a sail
+/// has ended) it either rests at once, when the character is near enough the middle, or
+/// finishes its move within `settleTime`, so a tap made half a second later lands on what
+/// she saw.
 public class CameraManager : Behaviour
 {
     static CameraManager? _instance;
@@ -28,14 +35,29 @@ public class CameraManager : Behaviour
     /// Target-to-camera distances of the near and the far zoom.
     public float zoomDistMin;
     public float zoomDistMax;
-    /// Within this distance of the aim the camera rests.
+    /// Within this distance of the aim the camera rests; beyond it the camera closes only the
+    /// part of the gap past it, so the character may walk about the middle of the view without
+    /// moving it.
     public float speedDistStop;
+    /// Once the aim has stopped, the camera glides to rest within this many seconds (0: it goes
+    /// on drifting at its follow speed).
+    public float settleTime;
+    /// With the aim stopped no further than this beyond `speedDistStop`, the camera rests at
+    /// once instead of gliding the last of the way.
+    public float restSlack;
     public float speedDistMin;
     public float speedDistMax;
     public Camera? camera;
 
     List<CameraMagnet>? _magnets;
     Vector3 _aimArea;
+    Vector2 _lastAim;
+    bool _aimKnown;
+    // Seconds the aim has not moved; the glide to rest is timed from it.
+    float _stillFor;
+
+    // The aim moves less than this in a frame when it stands (a bobbing boat, rounding).
+    const float StillStep = 0.002f;
 
     /// The manager in use: the stored one, or the first active one in the scene.
     public static CameraManager? instance
@@ -81,16 +103,36 @@ public class CameraManager : Behaviour
 
         var aim = Aim(t);
         _aimArea = aim;
-        var dT = Vector2.Distance(Flat(t), Flat(c));
-        var dA = Vector2.Distance(Flat(aim), Flat(c));
+        var moved = !_aimKnown || Vector2.Distance(Flat(aim), _lastAim) > StillStep;
+        _stillFor = moved ? 0 : _stillFor + Time.deltaTime;
+        _lastAim = Flat(aim);
+        _aimKnown = true;
 
-        if (dA > speedDistStop)
+        // The world stays where the child sees it while her finger is on it.
+        if (TouchEventManager.instance?.isFingerDown == true) return;
+
+        var dT = Vector2.Distance(Flat(t), Flat(c));
+        var gap = Flat(aim) - Flat(c);
+        var dA = gap.Length();
+        var settling = settleTime > 0 && !moved;
+
+        // Stopped, the aim may rest a little further from the middle than while it moves.
+        var rest = settling ? speedDistStop + restSlack : speedDistStop;
+        if (dA > rest)
         {
-            var s = Lerp(speedMin, speedMax, Factor(dA, speedDistMin, speedDistMax));
-            var k = Math.Clamp(s / 7.5f * Time.deltaTime, 0, 1);
-            transform.position = new Vector3(c.X + (aim.X - c.X) * k, c.Y + (aim.Y - c.Y) * k, c.Z);
+            var excess = gap * (1 - rest / dA);
+            var k = settling ? Glide() : Math.Clamp(Lerp(speedMin, speedMax, Factor(dA, speedDistMin, speedDistMax)) / 7.5f * Time.deltaTime, 0, 1);
+            transform.position = new Vector3(c.X + excess.X * k, c.Y + excess.Y * k, c.Z);
         }
-        Zoom(dT);
+        Zoom(dT, settling);
+    }
+
+    // The share of what is left that this frame covers, so that the move ends `settleTime`
+    // after the aim stopped: a straight glide, whatever was left when it stopped.
+    float Glide()
+    {
+        var left = settleTime - (_stillFor - Time.deltaTime);
+        return left <= Time.deltaTime ? 1 : Time.deltaTime / left;
     }
 
     // The weighted mean of the target (weight 1) and the magnets in reach of it.
@@ -110,7 +152,7 @@ public class CameraManager : Behaviour
         return sum / weight;
     }
 
-    void Zoom(float dT)
+    void Zoom(float dT, bool settling)
     {
         if (!camera.IsPresent()) return;
         var onFoot = ControlAgent.mainInstance is TovikAgent;
@@ -126,6 +168,11 @@ public class CameraManager : Behaviour
         // (at the level's start, or when the boat takes the control with its wider ones) comes
         // within them even while the target stays near.
         var g = Lerp(zMin, zMax, Factor(dT, zoomDistMin, zoomDistMax));
+        if (settling)
+        {
+            camera.orthographicSize = z + (g - z) * Glide();
+            return;
+        }
         var step = zoomSpeed * Time.deltaTime;
         camera.orthographicSize = MathF.Abs(g - z) < step ? g : z + MathF.Sign(g - z) * step;
     }

@@ -7,7 +7,8 @@ namespace Tovik.Input;
 /// touchables of the object under the finger: a press calls `OnTouch` of every enabled touchable
 /// there, those that answer true are held, and the end of the touch calls `OnRelease` on every
 /// held one. Two or more fingers are ignored: a small child's second hand must not confuse it.
-/// It also plays back a recorded input (`StartFakeInput`) as if a finger did it.
+/// It also plays back a recorded input (`StartFakeInput`) as if a finger did it. It does its work
+/// at the very start of each frame, before anything has moved since the picture was drawn.
 public sealed class TouchEventManager : Behaviour
 {
     static TouchEventManager? _instance;
@@ -96,7 +97,10 @@ public sealed class TouchEventManager : Behaviour
         }
     }
 
-    protected override void Update()
+    // The finger is read before anything moves in the frame, so a press is judged against the
+    // world as the child saw it when her finger came down: the view and everything in it as
+    // they were last drawn.
+    protected override void EarlyUpdate()
     {
         if (_fakeInputs is not null)
             _fakeInputsInstruction = _fakeInputs.GetInstruction(_fakeInputsInstruction, Time.time - _fakeInputBegin, out _input);
@@ -146,8 +150,13 @@ public sealed class TouchEventManager : Behaviour
     readonly List<Touchable> _touchables = new();
     int _pressDepth;
 
+    /// Presses so far, on the world or on the UI, real or replayed: a trip that one tap started
+    /// (Tovik on his way through a door) is called off by the next.
+    public int pressCount { get; private set; }
+
     void Press(Vector2 pos, bool overUi)
     {
+        pressCount++;
         touchGrid = false;
         if (overUi) return;
         var camera = Camera.main;

@@ -62,7 +62,13 @@ public class FakeGravity : Behaviour
         if (p.Y > initialPosition) return;
         if (lastForces.Length() > MINFORCEBOUNCE) forces = lastForces = lastForces * Bounce;
         else isOnFloor = true;
-        transform.position = new Vector3(p.X, initialPosition, p.Z);
+        p = new Vector3(p.X, initialPosition, p.Z);
+        // Nothing a child wants comes down on a way out of the level, where reaching for it
+        // would take her away: it bounces off the door's side instead.
+        var halfWidth = GetComponent<Collider2D>() is { } own ? own.bounds.extents.X : 0;
+        if (Characters.LevelDoor.KeepOff(ref p, ref forces, halfWidth)) lastForces.X = forces.X;
+        transform.position = p;
+        PlaceShadow();
     }
 
     // A factor of 1 or more bounces for ever (or higher and higher): such a body is set wrong,

@@ -55,6 +55,35 @@ public class LifeCycleTests
         Assert.Equal(new[] { "A.FixedUpdate", "A.Update", "routine.frame", "A.LateUpdate", "routine.endOfFrame" }, Journal);
     }
 
+    /// Reads the finger first thing in the frame, and notes where it stands in the frame's order.
+    sealed class FingerReader : Behaviour
+    {
+        protected override void EarlyUpdate() => Journal.Add($"Early.{(PointerInput.touchCount > 0 ? PointerInput.GetTouch(0).phase : "none")}");
+        protected override void FixedUpdate() => Journal.Add("Early.FixedUpdate");
+        protected override void Update() => Journal.Add("Early.Update");
+    }
+
+    [Fact]
+    public void EarlyUpdate_comes_right_after_the_pointer_is_read_before_physics_and_updates()
+    {
+        using var world = Headless.Start();
+        var other = new SceneObject("A").AddComponent<Recorder>();
+        var reader = new SceneObject("B").AddComponent<FingerReader>();
+        world.Step(0.02f);
+
+        Journal.Clear();
+        world.Pointer.Press(new Vector2(10, 10));
+        world.Step(0.02f);
+        Assert.Equal(new[] { "Early.Began", "A.FixedUpdate", "Early.FixedUpdate", "A.Update", "Early.Update", "A.LateUpdate" }, Journal);
+
+        // Switched off, it is left out like any other call.
+        reader.enabled = false;
+        Journal.Clear();
+        world.Step(0.02f);
+        Assert.Equal(new[] { "A.FixedUpdate", "A.Update", "A.LateUpdate" }, Journal);
+        Assert.True(other.enabled);
+    }
+
     [Theory]
     [InlineData(0.01f, 0)]   // shorter than a physics step: none this frame
     [InlineData(0.02f, 1)]

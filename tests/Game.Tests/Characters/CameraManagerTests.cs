@@ -192,6 +192,65 @@ public class CameraManagerTests
         Assert.Contains("Main Camera", line);
     }
 
+    [Theory]
+    // the hero's distance when he stops; the camera rests within 1 unit of its aim, a further
+    // 0.5 is let be once he stops, and it glides the rest in 0.25 s (four frames)
+    [InlineData(1.4f, false)]   // within the slack: the camera keeps where it is
+    [InlineData(4f, true)]      // beyond: it glides until he is at the slack's edge
+    public void Once_the_aim_stops_the_camera_rests_at_once_or_glides_to_rest_in_its_settle_time(float distance, bool glides)
+    {
+        using var world = Headless.Start(frameDelta: Frame);
+        var manager = Manager(world);
+        manager.speedDistStop = 1;
+        manager.restSlack = 0.5f;
+        manager.settleTime = 0.25f;
+        manager.speedMin = manager.speedMax = 7.5f;
+        var hero = Hero(Vector2.Zero);
+        world.Step();
+        hero.transform.position = new Vector3(distance, 0, 0);   // he got there, and stands
+        world.Step();
+        var moved = CameraAt(world).X;   // the frame the aim moved follows as usual
+        Assert.True(moved < distance - 1);
+
+        var path = new List<float>();
+        for (var i = 0; i < 8; i++)
+        {
+            world.Step();
+            path.Add(CameraAt(world).X);
+        }
+        if (!glides)
+        {
+            Assert.All(path, x => Assert.Equal(moved, x, 5));
+            return;
+        }
+        Assert.True(path[0] > moved && path[1] > path[0] && path[2] > path[1], "a glide, not a jump");
+        Assert.Equal(distance - 1.5f, path[3], 4);   // at rest four frames after he stopped
+        Assert.All(path.Skip(3), x => Assert.Equal(path[3], x, 5));
+    }
+
+    [Fact]
+    public void While_a_finger_is_down_the_camera_neither_follows_nor_zooms()
+    {
+        using var world = Headless.Start(frameDelta: Frame);
+        new SceneObject("Touch").AddComponent<Tovik.Input.TouchEventManager>();
+        var manager = Manager(world);
+        manager.speedMin = manager.speedMax = 7.5f / Frame;
+        manager.zoomMax = 8;
+        manager.zoomDistMax = 3;
+        manager.zoomSpeed = 1000;
+        var hero = Hero(Vector2.Zero);
+        world.Step();
+        world.Pointer.Press(new Vector2(100, 100));
+        hero.transform.position = new Vector3(6, 0, 0);
+        world.Step(frames: 5);
+        Near(Vector2.Zero, CameraAt(world));
+        Assert.Equal(5, world.Camera.orthographicSize);
+
+        world.Pointer.Release();
+        world.Step(frames: 2);
+        Near(new Vector2(6, 0), CameraAt(world));
+    }
+
     [Fact]
     public void The_camera_moves_after_the_characters_in_the_same_frame()
     {

@@ -69,14 +69,26 @@ public class CoveTests
     [Theory]
     [InlineData("Beach", "Cove Buoy", "Cove")]
     [InlineData("Cove", "Home Buoy", "Beach")]
-    public void A_buoy_takes_Tovik_to_the_other_level(string from, string buoy, string to)
+    public void A_buoy_takes_the_boat_to_it_and_then_to_the_other_level(string from, string buoy, string to)
     {
         using var world = ShippedContent.Start(seed: 4);
         world.LoadScene(from);
         world.Step(frames: 2);
-        Assert.False(SceneObject.Find(buoy)!.GetComponent<LoadSceneOnTouch>()!.OnTouch());
-        world.StepUntil(() => SceneManager.activeSceneName == to, 120);
+        var boat = BoatAgent.instance!;
+        boat.SetMainControl();
+        var door = SceneObject.Find(buoy)!.GetComponent<LevelDoor>()!;
+        var step = door.doorstep!.transform.position;
+        var far = Vector2.Distance(At(boat.sceneObject), new Vector2(step.X, step.Y));
+
+        Assert.False(door.OnTouch());
+        Assert.Same(boat, door.going);
+        world.Step(frames: 5);
+        Assert.Equal(from, SceneManager.activeSceneName);   // not on the tap: on arrival
+        world.StepUntil(() => SceneManager.activeSceneName == to, 60 * 30);
         Assert.Equal(to, SceneManager.activeSceneName);
+        Assert.True(far > 3, $"the boat sailed {far} units to the buoy");
         Assert.Empty(world.Errors);
     }
+
+    static Vector2 At(SceneObject o) => new(o.transform.position.X, o.transform.position.Y);
 }
