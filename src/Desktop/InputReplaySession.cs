@@ -5,8 +5,9 @@ namespace Tovik.Desktop;
 
 /// Recording and replaying the finger from the command line. `--record FILE` places a recorder
 /// in the first scene and writes what it recorded to FILE when the window closes; `--replay FILE`
-/// plays FILE through the scene's touch manager from the first frame. A replay only reaches the
-/// scene it starts in, so a recording covers that scene too. Paths are used as given, checked
+/// plays FILE through the scene's touch manager from the first frame; a replay still playing
+/// when its scene changes goes on in the next scene's touch manager, so one recording can go from
+/// screen to screen. Paths are used as given, checked
 /// when the options are read (HostOptions), so a recording that could not be written is found at start.
 sealed class InputReplaySession
 {
