@@ -99,8 +99,8 @@ public sealed record HostOptions
                         break;
                     case "--more-apps":
                         var server = Value();
-                        if (!WebRequest.IsWebAddress(server))
-                            throw new OptionException($"--more-apps: \"{server}\" is not an http or https address");
+                        if (WebRequest.WebAddressRefusal(server) is { } refusal)
+                            throw new OptionException($"--more-apps: \"{HiddenCharacters.Shown(server)}\" is refused: {refusal}");
                         options = options with { moreAppsServer = server };
                         break;
                     case "--overlay": options = options with { overlay = true }; break;

@@ -177,6 +177,7 @@ public sealed class MoreAppsTests : IDisposable
     public static TheoryData<string> BadPictures => new()
     {
         "missing", "slow", "not a png", "over 2 MB", "too many pixels", "cut short", "file address", "relative address", "javascript address",
+        "invisible character",
     };
 
     [Theory]
@@ -202,6 +203,8 @@ public sealed class MoreAppsTests : IDisposable
             "file address" => "file:///etc/passwd",
             "relative address" => "../../MoreAps/img-1.png",
             "javascript address" => "javascript:alert(1)",
+            // Dropped without a word, it would fetch the good picture under an address that reads otherwise.
+            "invisible character" => _server.PictureUrl("p1.png").Replace("127.0.0.1", "127.0.0.1\u202e"),
             _ => throw new ArgumentException(kind),
         };
         var changed = good.Replace($"ImgAppNo1={Escaped(_server.PictureUrl("p1.png"))}", $"ImgAppNo1={Escaped(address)}");
@@ -216,6 +219,21 @@ public sealed class MoreAppsTests : IDisposable
         Assert.Equal(new[] { true, false, true }, page.all.Take(3).Select(b => b.sceneObject.activeSelf));
         Assert.Empty(Directory.EnumerateFiles(MoreAppsCache.folder, "*" + AtomicFile.TempSuffix));
         Assert.NotEmpty(world.Errors);
+    }
+
+    [Fact]
+    public void A_link_with_an_invisible_character_keeps_its_banner_hidden_and_says_so()
+    {
+        using var world = Start();
+        var index = Index(2).Replace(Escaped("https://apps.example/1"), Escaped("https://apps.example\u202e/1"));
+        _server.SetIndex(index);
+
+        var page = OpenAndFinish(world);
+
+        Assert.Equal(new[] { true, false }, page.all.Take(2).Select(b => b.sceneObject.activeSelf));
+        var error = Assert.Single(world.Errors);
+        Assert.Contains("the link \"https://apps.example<U+202E>/1\"", error);
+        Assert.Contains("invisible character U+202E", error);
     }
 
     public static TheoryData<string> BadIndexes => new() { "missing", "over 64 KB", "slow", "no server" };
