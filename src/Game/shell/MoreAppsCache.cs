@@ -42,7 +42,7 @@ public static class MoreAppsCache
 
     /// Why these downloaded bytes are not a picture to keep, or null when they are: at most
     /// 2 MB, a PNG no larger than 2048 x 2048 by its header (checked before anything is
-    /// decoded), and complete (it decodes).
+    /// decoded), whose data fits that size, and complete (it decodes).
     public static string? Refusal(byte[] bytes)
     {
         if (bytes.Length > MaximumPictureBytes) return $"it is {bytes.Length} bytes long, more than the {MaximumPictureBytes} allowed";
@@ -50,6 +50,7 @@ public static class MoreAppsCache
         if (RgbaImage.PngSize(bytes) is not { } size) return "its PNG header cannot be read";
         if (size.width > MaximumPictureSide || size.height > MaximumPictureSide)
             return $"it is {size.width} x {size.height} pixels, larger than {MaximumPictureSide} x {MaximumPictureSide}";
+        if (PngData.Refusal(bytes) is { } misfit) return misfit;
         return RgbaImage.DecodePng(bytes, MaximumPictureSide) is null ? "it is damaged or cut short" : null;
     }
 
@@ -75,7 +76,8 @@ public static class MoreAppsCache
     }
 
     /// Whether a rank's kept picture looks sound: a regular file within the size limit whose PNG
-    /// header is within the picture limits. A file found damaged here is downloaded again.
+    /// header is within the picture limits and whose data fits that size (a file kept by an
+    /// older game may not). A file found damaged here is downloaded again.
     public static bool HasPicture(int rank)
     {
         var path = PicturePath(rank);
@@ -83,7 +85,8 @@ public static class MoreAppsCache
         try
         {
             var bytes = FileKinds.ReadAllBytes(path, MaximumPictureBytes);
-            return RgbaImage.PngSize(bytes) is { } size && size.width <= MaximumPictureSide && size.height <= MaximumPictureSide;
+            return RgbaImage.PngSize(bytes) is { } size && size.width <= MaximumPictureSide && size.height <= MaximumPictureSide
+                   && PngData.Refusal(bytes) is null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }

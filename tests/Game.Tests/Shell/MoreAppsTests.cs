@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Tovik.Shell;
+using Tovik.Tests.Shared;
 
 namespace Tovik.Game.Tests.Shell;
 
@@ -177,7 +178,7 @@ public sealed class MoreAppsTests : IDisposable
     public static TheoryData<string> BadPictures => new()
     {
         "missing", "slow", "not a png", "over 2 MB", "too many pixels", "cut short", "file address", "relative address", "javascript address",
-        "invisible character",
+        "invisible character", "inflates past its rows",
     };
 
     [Theory]
@@ -205,6 +206,8 @@ public sealed class MoreAppsTests : IDisposable
             "javascript address" => "javascript:alert(1)",
             // Dropped without a word, it would fetch the good picture under an address that reads otherwise.
             "invisible character" => _server.PictureUrl("p1.png").Replace("127.0.0.1", "127.0.0.1\u202e"),
+            // A few kilobytes behind a header of 1 x 1 pixels that inflate to 16 MB.
+            "inflates past its rows" => _server.AddPicture("bomb.png", PngFile.Make(1, 1, extraRaw: 16 << 20)),
             _ => throw new ArgumentException(kind),
         };
         var changed = good.Replace($"ImgAppNo1={Escaped(_server.PictureUrl("p1.png"))}", $"ImgAppNo1={Escaped(address)}");
