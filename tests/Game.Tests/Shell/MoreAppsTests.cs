@@ -239,6 +239,56 @@ public sealed class MoreAppsTests : IDisposable
         Assert.Contains("invisible character U+202E", error);
     }
 
+    public static TheoryData<string> StaleEntries => new()
+    {
+        "empty folder", "folder with files", "link to a picture elsewhere", "link to a folder elsewhere", "dangling link", "pipe",
+    };
+
+    // Where the picture of a banner belongs, something else than a file once hid that banner for
+    // good: the write was refused every time. The game clears its own entry, never what a link
+    // points to, and keeps the picture again.
+    [Theory]
+    [MemberData(nameof(StaleEntries))]
+    public void Something_else_than_a_file_where_a_picture_belongs_is_removed_and_the_picture_kept_again(string kind)
+    {
+        using var world = Start();
+        _server.SetIndex(Index(2));
+        OpenAndFinish(world);
+        var elsewhere = Directory.CreateTempSubdirectory("tovik-elsewhere-").FullName;
+        var precious = Path.Combine(elsewhere, "precious.png");
+        File.WriteAllBytes(precious, Png(77));
+        var entry = Cached(0);
+        File.Delete(entry);
+        switch (kind)
+        {
+            case "empty folder": Directory.CreateDirectory(entry); break;
+            case "folder with files":
+                Directory.CreateDirectory(Path.Combine(entry, "inner"));
+                File.WriteAllText(Path.Combine(entry, "inner", "note.txt"), "left here");
+                // A link inside is removed as a link: what it points to stays.
+                File.CreateSymbolicLink(Path.Combine(entry, "inner", "to-precious"), precious);
+                Directory.CreateSymbolicLink(Path.Combine(entry, "to-elsewhere"), elsewhere);
+                break;
+            case "link to a picture elsewhere": File.CreateSymbolicLink(entry, precious); break;
+            case "link to a folder elsewhere": Directory.CreateSymbolicLink(entry, elsewhere); break;
+            case "dangling link": File.CreateSymbolicLink(entry, Path.Combine(elsewhere, "gone.png")); break;
+            case "pipe": using (var mk = Process.Start("mkfifo", entry)) mk.WaitForExit(); break;
+        }
+        _server.TakeRequests();
+
+        var page = OpenAndFinish(world);
+
+        Assert.Equal(new[] { "/pagePubPHP/pubGOOGLE.php", "/pictures/p1.png" }, _server.TakeRequests());
+        Assert.Equal(FileKinds.Kind.Regular, FileKinds.OfEntry(entry));
+        Assert.Equal(Png(31), File.ReadAllBytes(entry));
+        Assert.True(page.minis[0].sceneObject.activeSelf);
+        Assert.Equal(Png(77), File.ReadAllBytes(precious));
+        Assert.Equal(new[] { "precious.png" }, Directory.EnumerateFileSystemEntries(elsewhere).Select(Path.GetFileName));
+        Assert.Contains(world.Log, m => m.Contains($"more apps: {entry} was not a picture file") && m.Contains("removed"));
+        Assert.Empty(world.Errors);
+        Directory.Delete(elsewhere, recursive: true);
+    }
+
     public static TheoryData<string> BadIndexes => new() { "missing", "over 64 KB", "slow", "no server" };
 
     [Theory]
