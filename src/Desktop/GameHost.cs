@@ -148,22 +148,18 @@ public sealed class GameHost
 
     // Reused every frame: the pointer copies the keys out at once.
     static readonly List<Key> Keys = new();
+    static readonly WindowKeys KeyReader = new(new RaylibKeyboard());
 
     static void ReadInput(WindowPointer pointer, DebugOverlay overlay)
     {
         var keys = Keys;
         keys.Clear();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys.Add(Key.Back);
-        if (Raylib.IsKeyPressed(KeyboardKey.F2)) keys.Add(Key.Development);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        KeyReader.Take(keys);
+        // The host's own keys act here; the game sees them too. By index: no enumerator a frame.
+        for (var i = 0; i < keys.Count; i++)
         {
-            keys.Add(Key.ToggleFullscreen);
-            ToggleFullscreen();
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.F1))
-        {
-            keys.Add(Key.ToggleDebug);
-            overlay.Toggle();
+            if (keys[i] == Key.ToggleFullscreen) ToggleFullscreen();
+            else if (keys[i] == Key.ToggleDebug) overlay.Toggle();
         }
         // Raylib compares the button once a frame; the hook also saw what happened in between.
         var (pressed, released) = GlfwClickHook.Take();
