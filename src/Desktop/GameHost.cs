@@ -53,8 +53,12 @@ public sealed class GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: sprites and meshes have soft edges of their own (the picture is the
         // same without it), and its buffers cost about 30 MB at 1280x720, 115 MB at 2560x1440.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.windowWidth, _options.windowHeight, Application.productName);
+        // The window opens hidden and no larger than the default, and takes its size once the
+        // screens are known, so a size beyond every screen never allocates its buffers.
+        var asked = (_options.windowWidth, _options.windowHeight);
+        var opening = WindowSize.Fit(asked, (HostOptions.DefaultWidth, HostOptions.DefaultHeight));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(opening.width, opening.height, Application.productName);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("cannot open the game window (is there a display? under none, run with xvfb-run)");
@@ -62,6 +66,7 @@ public sealed class GameHost
         }
         try
         {
+            ShowWindow(asked, opening);
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "quit"
             Raylib.SetTargetFPS(60);
             GlfwClickHook.Install();
@@ -88,6 +93,29 @@ public sealed class GameHost
             PointerInput.source = null;
             Raylib.CloseWindow();
         }
+    }
+
+    static void ShowWindow((int width, int height) asked, (int width, int height) opening)
+    {
+        var monitors = new List<(int, int)>();
+        for (var m = 0; m < Raylib.GetMonitorCount(); m++) monitors.Add((Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        var largest = WindowSize.Largest(monitors);
+        var size = WindowSize.Fit(asked, largest ?? (WindowSize.LargestSide, WindowSize.LargestSide));
+        if (size != asked)
+        {
+            var bound = largest is { } l ? $"the largest screen ({l.width}x{l.height})" : $"{WindowSize.LargestSide} a side (the screens' sizes are unknown)";
+            Log.Message($"a window of {asked.width}x{asked.height} is larger than {bound}: it opens at {size.width}x{size.height}");
+        }
+        if (size != opening)
+        {
+            Raylib.SetWindowSize(size.width, size.height);
+            // Centred again on its screen, as it was when opened at its first size.
+            var monitor = Raylib.GetCurrentMonitor();
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)at.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - size.width) / 2),
+                (int)at.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - size.height) / 2));
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     ErrorScreen? OpenFirstScene(string name)

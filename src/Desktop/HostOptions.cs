@@ -38,7 +38,7 @@ public sealed record HostOptions
         """
         usage: Tovik.Desktop [options]
           --scene NAME        scene to open (default: Home)
-          --windowed WxH      window size in pixels (default: 1280x720)
+          --windowed WxH      window size in pixels (default: 1280x720; at most the largest screen)
           --fullscreen        start in full screen
           --frames N          quit after N frames
           --screenshot FILE   write the last frame to FILE as PNG

@@ -106,6 +106,24 @@ public sealed class HostOptionsTests : IDisposable
         Assert.Equal("keep me", File.ReadAllText(In("victim.txt")));
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1920, 1080, 1280, 720)]
+    [InlineData(1920, 1080, 1920, 1080, 1920, 1080)]
+    [InlineData(16384, 16384, 1920, 1080, 1080, 1080)]
+    [InlineData(2560, 1080, 1280, 720, 1280, 540)]
+    [InlineData(16384, 160, 1280, 720, 1280, 120)]
+    public void AWindowLargerThanItsBoundKeepsItsShapeAndNeverGoesBelowTheSmallest(int w, int h, int boundW, int boundH, int fitW, int fitH)
+    {
+        Assert.Equal((fitW, fitH), WindowSize.Fit((w, h), (boundW, boundH)));
+    }
+
+    [Fact]
+    public void TheLargestScreenIsTheOneOfMostPixels()
+    {
+        Assert.Equal((2560, 1440), WindowSize.Largest(new[] { (1920, 1200), (2560, 1440), (3440, 0), (1080, 1920) }));
+        Assert.Null(WindowSize.Largest(new[] { (0, 0) }));
+    }
+
     [Fact]
     public void UsageNamesEveryOption()
     {
