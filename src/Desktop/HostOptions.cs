@@ -149,9 +149,10 @@ public sealed record HostOptions
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
             throw new OptionException($"--windowed expects WIDTHxHEIGHT such as 1280x720, not \"{text}\"");
-        // Smaller than this and the big tap targets no longer fit; larger is no real screen.
-        if (w < 160 || h < 120 || w > 16384 || h > 16384)
-            throw new OptionException($"--windowed size {w}x{h} is out of range (160x120 to 16384x16384)");
+        // Smaller than this and the big tap targets no longer fit; larger is no real screen (and
+        // the window opens no larger than the largest screen anyway).
+        if (w < WindowSize.SmallestWidth || h < WindowSize.SmallestHeight || w > 16384 || h > 16384)
+            throw new OptionException($"--windowed size {w}x{h} is out of range ({WindowSize.SmallestWidth}x{WindowSize.SmallestHeight} to 16384x16384)");
         return (w, h);
     }
 
