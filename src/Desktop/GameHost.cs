@@ -53,11 +53,12 @@ public sealed class GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: sprites and meshes have soft edges of their own (the picture is the
         // same without it), and its buffers cost about 30 MB at 1280x720, 115 MB at 2560x1440.
-        // The window opens hidden and no larger than the default, and takes its size once the
-        // screens are known, so a size beyond every screen never allocates its buffers.
+        // The window opens no larger than the largest common screen and takes its size once the
+        // screens are known, so a size beyond every screen never allocates its buffers. (Not
+        // hidden meanwhile: a window shown after it was made costs some 12 MB more at 2560x1440.)
         var asked = (_options.windowWidth, _options.windowHeight);
-        var opening = WindowSize.Fit(asked, (HostOptions.DefaultWidth, HostOptions.DefaultHeight));
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        var opening = WindowSize.Fit(asked, (WindowSize.OpeningWidth, WindowSize.OpeningHeight));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(opening.width, opening.height, Application.productName);
         if (!Raylib.IsWindowReady())
         {
@@ -66,7 +67,7 @@ public sealed class GameHost
         }
         try
         {
-            ShowWindow(asked, opening);
+            FitWindow(asked, opening);
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "quit"
             Raylib.SetTargetFPS(60);
             GlfwClickHook.Install();
@@ -95,7 +96,9 @@ public sealed class GameHost
         }
     }
 
-    static void ShowWindow((int width, int height) asked, (int width, int height) opening)
+    /// Gives the window the size asked for, or the largest of its shape that the largest screen
+    /// holds (8192 a side when the screens cannot be asked), and says so when it is smaller.
+    static void FitWindow((int width, int height) asked, (int width, int height) opening)
     {
         var monitors = new List<(int, int)>();
         for (var m = 0; m < Raylib.GetMonitorCount(); m++) monitors.Add((Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
@@ -115,7 +118,6 @@ public sealed class GameHost
             Raylib.SetWindowPosition((int)at.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - size.width) / 2),
                 (int)at.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - size.height) / 2));
         }
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     ErrorScreen? OpenFirstScene(string name)

@@ -7,6 +7,10 @@ public static class WindowSize
 {
     /// The bound on each side when the screens cannot be asked.
     public const int LargestSide = 8192;
+    /// The most a window opens at before the screens are known: the largest common screen. A size
+    /// within it opens as it is (a window made smaller later keeps the first buffers' memory); a
+    /// larger one opens at this bound, never at the gigabytes it asked for, until the screens say.
+    public const int OpeningWidth = 3840, OpeningHeight = 2160;
     /// Smaller than this and the big tap targets no longer fit.
     public const int SmallestWidth = 160, SmallestHeight = 120;
 
