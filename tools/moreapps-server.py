@@ -11,6 +11,7 @@ an index can name pictures on the server whatever port it got. A path starting w
 is "serving http://127.0.0.1:PORT"; then one line per request as it arrives, "GET /path".
 """
 import argparse
+import errno
 import http.server
 import os
 import sys
@@ -73,7 +74,14 @@ def main():
     parser.add_argument("--root", default=os.path.join(HERE, "moreapps-sample"), help="folder of the index and pictures")
     args = parser.parse_args()
     Handler.root = os.path.realpath(args.root)
-    server = http.server.ThreadingHTTPServer(("127.0.0.1", args.port), Handler)
+    try:
+        server = http.server.ThreadingHTTPServer(("127.0.0.1", args.port), Handler)
+    except (OSError, OverflowError) as e:
+        # One line that says what to do, not a traceback.
+        reason = "the port is taken" if getattr(e, "errno", None) == errno.EADDRINUSE else (getattr(e, "strerror", None) or str(e)).rstrip(".")
+        print(f"cannot listen on 127.0.0.1:{args.port}: {reason}; pass --port with another port (--port 0 takes a free one)",
+              file=sys.stderr, flush=True)
+        return 1
     server.daemon_threads = True
     Handler.server_address_text = f"http://127.0.0.1:{server.server_address[1]}"
     print(f"serving {Handler.server_address_text}", flush=True)

@@ -53,8 +53,13 @@ public sealed class GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: sprites and meshes have soft edges of their own (the picture is the
         // same without it), and its buffers cost about 30 MB at 1280x720, 115 MB at 2560x1440.
+        // The window opens no larger than the largest common screen and takes its size once the
+        // screens are known, so a size beyond every screen never allocates its buffers. (Not
+        // hidden meanwhile: a window shown after it was made costs some 12 MB more at 2560x1440.)
+        var asked = (_options.windowWidth, _options.windowHeight);
+        var opening = WindowSize.Fit(asked, (WindowSize.OpeningWidth, WindowSize.OpeningHeight));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.windowWidth, _options.windowHeight, Application.productName);
+        Raylib.InitWindow(opening.width, opening.height, Application.productName);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("cannot open the game window (is there a display? under none, run with xvfb-run)");
@@ -62,6 +67,7 @@ public sealed class GameHost
         }
         try
         {
+            FitWindow(asked, opening);
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "quit"
             Raylib.SetTargetFPS(60);
             GlfwClickHook.Install();
@@ -87,6 +93,30 @@ public sealed class GameHost
             Runtime.Draw = null;
             PointerInput.source = null;
             Raylib.CloseWindow();
+        }
+    }
+
+    /// Gives the window the size asked for, or the largest of its shape that the largest screen
+    /// holds (8192 a side when the screens cannot be asked), and says so when it is smaller.
+    static void FitWindow((int width, int height) asked, (int width, int height) opening)
+    {
+        var monitors = new List<(int, int)>();
+        for (var m = 0; m < Raylib.GetMonitorCount(); m++) monitors.Add((Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        var largest = WindowSize.Largest(monitors);
+        var size = WindowSize.Fit(asked, largest ?? (WindowSize.LargestSide, WindowSize.LargestSide));
+        if (size != asked)
+        {
+            var bound = largest is { } l ? $"the largest screen ({l.width}x{l.height})" : $"{WindowSize.LargestSide} a side (the screens' sizes are unknown)";
+            Log.Message($"a window of {asked.width}x{asked.height} is larger than {bound}: it opens at {size.width}x{size.height}");
+        }
+        if (size != opening)
+        {
+            Raylib.SetWindowSize(size.width, size.height);
+            // Centred again on its screen, as it was when opened at its first size.
+            var monitor = Raylib.GetCurrentMonitor();
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)at.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - size.width) / 2),
+                (int)at.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - size.height) / 2));
         }
     }
 
@@ -148,22 +178,18 @@ public sealed class GameHost
 
     // Reused every frame: the pointer copies the keys out at once.
     static readonly List<Key> Keys = new();
+    static readonly WindowKeys KeyReader = new(new RaylibKeyboard());
 
     static void ReadInput(WindowPointer pointer, DebugOverlay overlay)
     {
         var keys = Keys;
         keys.Clear();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys.Add(Key.Back);
-        if (Raylib.IsKeyPressed(KeyboardKey.F2)) keys.Add(Key.Development);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        KeyReader.Take(keys);
+        // The host's own keys act here; the game sees them too. By index: no enumerator a frame.
+        for (var i = 0; i < keys.Count; i++)
         {
-            keys.Add(Key.ToggleFullscreen);
-            ToggleFullscreen();
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.F1))
-        {
-            keys.Add(Key.ToggleDebug);
-            overlay.Toggle();
+            if (keys[i] == Key.ToggleFullscreen) ToggleFullscreen();
+            else if (keys[i] == Key.ToggleDebug) overlay.Toggle();
         }
         // Raylib compares the button once a frame; the hook also saw what happened in between.
         var (pressed, released) = GlfwClickHook.Take();

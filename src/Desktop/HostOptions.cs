@@ -38,7 +38,7 @@ public sealed record HostOptions
         """
         usage: Tovik.Desktop [options]
           --scene NAME        scene to open (default: Home)
-          --windowed WxH      window size in pixels (default: 1280x720)
+          --windowed WxH      window size in pixels (default: 1280x720; at most the largest screen)
           --fullscreen        start in full screen
           --frames N          quit after N frames
           --screenshot FILE   write the last frame to FILE as PNG
@@ -99,8 +99,8 @@ public sealed record HostOptions
                         break;
                     case "--more-apps":
                         var server = Value();
-                        if (!WebRequest.IsWebAddress(server))
-                            throw new OptionException($"--more-apps: \"{server}\" is not an http or https address");
+                        if (WebRequest.WebAddressRefusal(server) is { } refusal)
+                            throw new OptionException($"--more-apps: \"{HiddenCharacters.Shown(server)}\" is refused: {refusal}");
                         options = options with { moreAppsServer = server };
                         break;
                     case "--overlay": options = options with { overlay = true }; break;
@@ -149,9 +149,10 @@ public sealed record HostOptions
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
             throw new OptionException($"--windowed expects WIDTHxHEIGHT such as 1280x720, not \"{text}\"");
-        // Smaller than this and the big tap targets no longer fit; larger is no real screen.
-        if (w < 160 || h < 120 || w > 16384 || h > 16384)
-            throw new OptionException($"--windowed size {w}x{h} is out of range (160x120 to 16384x16384)");
+        // Smaller than this and the big tap targets no longer fit; larger is no real screen (and
+        // the window opens no larger than the largest screen anyway).
+        if (w < WindowSize.SmallestWidth || h < WindowSize.SmallestHeight || w > 16384 || h > 16384)
+            throw new OptionException($"--windowed size {w}x{h} is out of range ({WindowSize.SmallestWidth}x{WindowSize.SmallestHeight} to 16384x16384)");
         return (w, h);
     }
 

@@ -46,8 +46,9 @@ public sealed class HostOptionsTests : IDisposable
     [InlineData("--frames many", "whole number")]
     [InlineData("--seed 1.5", "whole number")]
     [InlineData("--lang klingon", "not a language code")]
-    [InlineData("--more-apps file:///etc/passwd", "not an http or https address")]
-    [InlineData("--more-apps 127.0.0.1:8765", "not an http or https address")]
+    [InlineData("--more-apps file:///etc/passwd", "not a full http or https address")]
+    [InlineData("--more-apps 127.0.0.1:8765", "not a full http or https address")]
+    [InlineData("--more-apps http://127.0.0.1\u202e:8765", "\"http://127.0.0.1<U+202E>:8765\" is refused: it holds the invisible character U+202E")]
     [InlineData("--windowed 800x600 --fullscreen", "cannot be used together")]
     [InlineData("scene.json", "unknown option")]
     [InlineData("--record", "--record needs a value")]
@@ -103,6 +104,24 @@ public sealed class HostOptionsTests : IDisposable
         Assert.Contains(option, error);
         Assert.Contains(reason, error);
         Assert.Equal("keep me", File.ReadAllText(In("victim.txt")));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1920, 1080, 1280, 720)]
+    [InlineData(1920, 1080, 1920, 1080, 1920, 1080)]
+    [InlineData(16384, 16384, 1920, 1080, 1080, 1080)]
+    [InlineData(2560, 1080, 1280, 720, 1280, 540)]
+    [InlineData(16384, 160, 1280, 720, 1280, 120)]
+    public void AWindowLargerThanItsBoundKeepsItsShapeAndNeverGoesBelowTheSmallest(int w, int h, int boundW, int boundH, int fitW, int fitH)
+    {
+        Assert.Equal((fitW, fitH), WindowSize.Fit((w, h), (boundW, boundH)));
+    }
+
+    [Fact]
+    public void TheLargestScreenIsTheOneOfMostPixels()
+    {
+        Assert.Equal((2560, 1440), WindowSize.Largest(new[] { (1920, 1200), (2560, 1440), (3440, 0), (1080, 1920) }));
+        Assert.Null(WindowSize.Largest(new[] { (0, 0) }));
     }
 
     [Fact]

@@ -8,7 +8,8 @@ namespace Tovik.Desktop.Tests;
 /// stopped when the test process ends, so `dotnet test` works on a machine with no screen.
 public static partial class TestDisplay
 {
-    const string ScreenSize = "1280x720x24";
+    // Large enough for the largest window a test asks for: a window never opens larger than its screen.
+    const string ScreenSize = "2560x1440x24";
 
     /// Null when a display can be had (set, or Xvfb is installed to start one); else why not.
     public static string? UnavailableReason()

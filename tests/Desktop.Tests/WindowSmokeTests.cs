@@ -40,6 +40,26 @@ public class WindowSmokeTests
         Assert.True(DistinctColours(bitmap) > 8, "the screenshot is blank");
     }
 
+    // 16384 x 16384 once ran at 2.3 GB: the frame buffers and the art rasterised for the window's
+    // scale grow with its pixels, and no screen shows such a window whole.
+    [DisplayFact]
+    public void AWindowLargerThanEveryScreenOpensAtTheLargestScreensSizeAndSaysSo()
+    {
+        using var game = new GameProcess();
+        var shot = game.FileIn("capped.png");
+        var log = game.FileIn("run.log");
+        var run = game.RunInWindow("--frames", "2", "--screenshot", shot, "--mute", "--windowed", "16384x16384", "--log", log);
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.stderr}");
+        var said = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(log),
+            @"message: a window of 16384x16384 is larger than the largest screen \((\d+)x(\d+)\): it opens at (\d+)x(\d+)");
+        Assert.True(said.Success, "no line in the log says the window was made smaller");
+        var (screenWidth, screenHeight) = (int.Parse(said.Groups[1].Value), int.Parse(said.Groups[2].Value));
+        var side = Math.Min(screenWidth, screenHeight);
+        Assert.Equal($"{side}x{side}", $"{said.Groups[3].Value}x{said.Groups[4].Value}");
+        using var bitmap = ReadScreenshot(shot);
+        Assert.Equal((side, side), (bitmap.Width, bitmap.Height));
+    }
+
     [DisplayFact]
     public void ASceneThatCannotBeOpenedShowsTheErrorOnScreenAndInTheLog()
     {

@@ -25,9 +25,12 @@ internal readonly struct StrictJsonValue
     {
         if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var d))
             throw Error($"expected a number, got {Describe()}");
-        if (d < min || d > max || double.IsNaN(d))
+        // Compared as the float the game keeps: a bound such as 0.001 has no exact binary form,
+        // and as a double the file's 0.001 lies just below the float bound it names.
+        var f = (float)d;
+        if (!(f >= min && f <= max))
             throw Error($"{Format(d)} is out of range: expected {RangeText(min, max)}");
-        return (float)d;
+        return f;
     }
 
     public int AsInt(int min = int.MinValue, int max = int.MaxValue)

@@ -28,7 +28,7 @@ public static class Application
     {
         if (!TryParseOpenable(url, out var address, out var reason))
         {
-            Log.Error($"refused to open \"{url}\": {reason}");
+            Log.Error($"refused to open \"{HiddenCharacters.Shown(url)}\": {reason}");
             return false;
         }
         Log.Message($"opening {address}");
@@ -47,6 +47,8 @@ public static class Application
     {
         address = "";
         if (string.IsNullOrWhiteSpace(url)) { reason = "the address is empty"; return false; }
+        // The parser would drop some of these without a word, and open another address than the one shown.
+        if (HiddenCharacters.Refusal(url.Trim()) is { } hidden) { reason = hidden; return false; }
         if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri))
         {
             reason = "not a full address";

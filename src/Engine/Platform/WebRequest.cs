@@ -70,10 +70,20 @@ public sealed class WebRequest : IRoutineWait
     /// Whether the text is a full http or https address with a host: the only kind `Get` fetches.
     public static bool IsWebAddress(string? text) => TryParseWebAddress(text, out _);
 
-    /// The address in the text when it is a full http or https address with a host.
+    /// Why the text is not an address `Get` fetches ("it is not a full http or https address",
+    /// "it holds the invisible character U+202E"), or null when it is one.
+    public static string? WebAddressRefusal(string? text)
+    {
+        if (HiddenCharacters.Refusal(text) is { } hidden) return hidden;
+        return TryParseWebAddress(text, out _) ? null : "it is not a full http or https address";
+    }
+
+    /// The address in the text when it is a full http or https address with a host, and holds no
+    /// invisible character (the parser drops some of them from a host without a word).
     public static bool TryParseWebAddress(string? text, out Uri address)
     {
-        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0)
+        if (HiddenCharacters.FirstIn(text) is null && Uri.TryCreate(text, UriKind.Absolute, out var uri)
+            && uri.Scheme is "http" or "https" && uri.Host.Length > 0)
         {
             address = uri;
             return true;
@@ -116,7 +126,7 @@ public sealed class WebRequest : IRoutineWait
             if (_seen is null && Volatile.Read(ref _finished) is { } result)
             {
                 _seen = result;
-                if (result.error is { } e && e != Aborted) Log.Error($"download of \"{url}\" failed: {e}");
+                if (result.error is { } e && e != Aborted) Log.Error($"download of \"{HiddenCharacters.Shown(url)}\" failed: {e}");
             }
             return _seen;
         }
@@ -136,6 +146,11 @@ public sealed class WebRequest : IRoutineWait
     void BeginDownload()
     {
         if (!LimitsAreSound()) return;
+        if (HiddenCharacters.Refusal(url) is { } hidden)
+        {
+            Finish(WebResult.Failed($"unsupported address: {hidden}"));
+            return;
+        }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address))
         {
             Finish(WebResult.Failed("unsupported address: not a full http or https address"));

@@ -67,8 +67,12 @@ public sealed class RgbaImage
         Decode(bytes, expected, maxSide: int.MaxValue);
 
     /// A PNG from outside the game: refused (null) unless it is a PNG no wider nor taller than
-    /// `maxSide`, checked on its header before its pixels are allocated.
-    public static RgbaImage? DecodePng(byte[] bytes, int maxSide) => Decode(bytes, expected: null, maxSide);
+    /// `maxSide`, checked on its header before its pixels are allocated, whose data fits its
+    /// size (`PngData`).
+    public static RgbaImage? DecodePng(byte[] bytes, int maxSide) =>
+        PngSize(bytes) is { } size && size.width <= maxSide && size.height <= maxSide && PngData.Refusal(bytes) is null
+            ? Decode(bytes, expected: null, maxSide)
+            : null;
 
     static RgbaImage? Decode(byte[] bytes, (int width, int height)? expected, int maxSide)
     {

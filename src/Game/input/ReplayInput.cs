@@ -149,6 +149,11 @@ public sealed class ReplayInput
                 return null;
             }
             loaded._datas?.RemoveAll(i => i is null);
+            if (BadTime(loaded) is { } problem)
+            {
+                Log.Error($"the input recording \"{path}\" is damaged: {problem}");
+                return null;
+            }
             return loaded;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -163,6 +168,20 @@ public sealed class ReplayInput
         {
             var reason = e.InnerException is { } inner ? $"{e.Message} {inner.Message}" : e.Message;
             Log.Error($"the input recording \"{path}\" is damaged: {reason}");
+        }
+        return null;
+    }
+
+    // A replay takes an instruction once its clock is past the instruction's time: the clock
+    // never passes a NaN or an infinity, and a negative time was before the replay began.
+    static string? BadTime(ReplayInput recording)
+    {
+        if (recording._datas is not { } list) return null;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var time = list[i].time;
+            if (!float.IsFinite(time) || time < 0)
+                return $"instruction {i + 1} has the time {XmlConvert.ToString(time)}: times are seconds from the start of the recording, 0 or more";
         }
         return null;
     }

@@ -52,7 +52,8 @@ public static class AdsData
         var text = server.Trim();
         if (!WebRequest.TryParseWebAddress(text, out var uri) || uri.Query.Length > 0 || uri.Fragment.Length > 0)
         {
-            Log.Error($"more apps: \"{text}\" is not an http or https server address; the more-apps page stays hidden");
+            var reason = HiddenCharacters.Refusal(text) ?? "it is not an http or https server address";
+            Log.Error($"more apps: \"{HiddenCharacters.Shown(text)}\" is refused: {reason}; the more-apps page stays hidden");
             return "";
         }
         var path = uri.GetLeftPart(UriPartial.Path);

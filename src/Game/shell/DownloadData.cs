@@ -94,9 +94,9 @@ public class DownloadData : Behaviour
             if (value.Length > 0 && !_current[slot])
             {
                 var address = Unescape(value);
-                if (!WebRequest.IsWebAddress(address))
+                if (WebRequest.WebAddressRefusal(address) is { } refusal)
                 {
-                    Log.Error($"more apps: the picture address \"{address}\" is not http or https; it is not downloaded");
+                    Log.Error($"more apps: the picture address \"{HiddenCharacters.Shown(address)}\" is refused: {refusal}; it is not downloaded");
                     complete = false;
                 }
                 else
@@ -133,9 +133,9 @@ public class DownloadData : Behaviour
                 Log.Error($"{transform.Path}: no banner for rank {rank}; its link is not placed");
                 continue;
             }
-            if (!WebRequest.IsWebAddress(link))
+            if (WebRequest.WebAddressRefusal(link) is { } refusal)
             {
-                Log.Error($"more apps: the link \"{link}\" is not http or https; its banner stays hidden");
+                Log.Error($"more apps: the link \"{HiddenCharacters.Shown(link)}\" is refused: {refusal}; its banner stays hidden");
                 continue;
             }
             var path = MoreAppsCache.PicturePath(rank);

@@ -42,7 +42,7 @@ public static class MoreAppsCache
 
     /// Why these downloaded bytes are not a picture to keep, or null when they are: at most
     /// 2 MB, a PNG no larger than 2048 x 2048 by its header (checked before anything is
-    /// decoded), and complete (it decodes).
+    /// decoded), whose data fits that size, and complete (it decodes).
     public static string? Refusal(byte[] bytes)
     {
         if (bytes.Length > MaximumPictureBytes) return $"it is {bytes.Length} bytes long, more than the {MaximumPictureBytes} allowed";
@@ -50,6 +50,7 @@ public static class MoreAppsCache
         if (RgbaImage.PngSize(bytes) is not { } size) return "its PNG header cannot be read";
         if (size.width > MaximumPictureSide || size.height > MaximumPictureSide)
             return $"it is {size.width} x {size.height} pixels, larger than {MaximumPictureSide} x {MaximumPictureSide}";
+        if (PngData.Refusal(bytes) is { } misfit) return misfit;
         return RgbaImage.DecodePng(bytes, MaximumPictureSide) is null ? "it is damaged or cut short" : null;
     }
 
@@ -64,7 +65,9 @@ public static class MoreAppsCache
         }
         try
         {
-            AtomicFile.Write(PicturePath(rank), bytes);
+            var path = PicturePath(rank);
+            if (!ClearStaleEntry(path)) return false;
+            AtomicFile.Write(path, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -74,8 +77,59 @@ public static class MoreAppsCache
         }
     }
 
+    // Deeper than this, a folder in a picture's place is not one anybody made by mistake.
+    const int DeepestStaleFolder = 16;
+
+    /// Makes room for a picture where something else than a regular file stands in its place (a
+    /// folder, a link, a pipe): left there, it would refuse every write and hide the banner for
+    /// good. Only the game's own entry inside its own plain cache folder is removed; a link is
+    /// removed as the link itself, never what it points to, and so is every link inside a folder.
+    /// False (logged) when it cannot be removed.
+    static bool ClearStaleEntry(string path)
+    {
+        var kind = FileKinds.OfEntry(path);
+        if (kind is FileKinds.Kind.Missing or FileKinds.Kind.Regular) return true;
+        if (FileKinds.OfEntry(folder) != FileKinds.Kind.Directory || Path.GetDirectoryName(path) != folder)
+        {
+            Log.Error($"more apps: {path} is {Describe(kind)} outside a plain cache folder; it is left as it is");
+            return false;
+        }
+        try
+        {
+            Remove(path, kind, 0);
+            Log.Message($"more apps: {path} was not a picture file but {Describe(kind)}; it is removed and the picture kept again");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"more apps: {path} is {Describe(kind)}, not a picture file, and cannot be removed: {e.Message}");
+            return false;
+        }
+    }
+
+    static void Remove(string path, FileKinds.Kind kind, int depth)
+    {
+        if (kind != FileKinds.Kind.Directory)
+        {
+            File.Delete(path);   // unlinks: a link goes, what it names stays
+            return;
+        }
+        if (depth >= DeepestStaleFolder) throw new IOException($"its folders nest more than {DeepestStaleFolder} deep");
+        foreach (var inner in Directory.EnumerateFileSystemEntries(path))
+            Remove(inner, FileKinds.OfEntry(inner), depth + 1);
+        Directory.Delete(path);
+    }
+
+    static string Describe(FileKinds.Kind kind) => kind switch
+    {
+        FileKinds.Kind.Directory => "a folder",
+        FileKinds.Kind.SymbolicLink => "a link",
+        _ => "a device, a pipe or a socket",
+    };
+
     /// Whether a rank's kept picture looks sound: a regular file within the size limit whose PNG
-    /// header is within the picture limits. A file found damaged here is downloaded again.
+    /// header is within the picture limits and whose data fits that size (a file kept by an
+    /// older game may not). A file found damaged here is downloaded again.
     public static bool HasPicture(int rank)
     {
         var path = PicturePath(rank);
@@ -83,7 +137,8 @@ public static class MoreAppsCache
         try
         {
             var bytes = FileKinds.ReadAllBytes(path, MaximumPictureBytes);
-            return RgbaImage.PngSize(bytes) is { } size && size.width <= MaximumPictureSide && size.height <= MaximumPictureSide;
+            return RgbaImage.PngSize(bytes) is { } size && size.width <= MaximumPictureSide && size.height <= MaximumPictureSide
+                   && PngData.Refusal(bytes) is null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }

@@ -130,6 +130,24 @@ public class SoundRecipeTests
         Assert.True(e.Message.StartsWith($"sounds/bad.json: {field}: {problem}"), e.Message);
     }
 
+    // A bound is a float; the file's decimal is read as a double first, so a bound that has no
+    // exact binary form (0.001) once refused the very value the error names as allowed.
+    [Theory]
+    [InlineData("""{ "duration": 0.001 }""")]
+    [InlineData("""{ "notes": [ { "frequency": 440, "duration": 0.001 } ] }""")]
+    [InlineData("""{ "layers": [ { "duration": 0.001 }, { "duration": 0.5, "volume": 0.7 } ] }""")]
+    public void A_value_at_its_documented_bound_is_taken(string recipe)
+    {
+        Assert.NotEmpty(SoundClip.Synthesize(recipe, "edge", "sounds/edge.json").samples);
+    }
+
+    [Fact]
+    public void A_value_just_below_the_smallest_duration_is_still_refused()
+    {
+        var e = Assert.Throws<StrictJsonException>(() => SoundClip.Synthesize("""{ "duration": 0.0009 }""", "bad", "sounds/bad.json"));
+        Assert.Contains("0.0009 is out of range: expected 0.001 to 60", e.Message);
+    }
+
     static string Layers(int count, int seconds) =>
         $$"""{ "layers": [ {{string.Join(", ", Enumerable.Repeat($$"""{ "duration": {{seconds}} }""", count))}} ] }""";
 

@@ -40,6 +40,30 @@ public sealed class ApplicationTests
         Assert.Contains(world.Errors, e => e.StartsWith("error: refused to open"));
     }
 
+    // The address parser drops some of these without a word, and the others make an address read
+    // as another than it is: U+202E shows "http://x\u202e.com/" as a different host.
+    [Theory]
+    [InlineData("http://x\u202e.com/", "U+202E")]
+    [InlineData("https://example.com/\u200bpage", "U+200B")]
+    [InlineData("https://exa\u00admple.com/", "U+00AD")]
+    [InlineData("https://example.com/\u2066a\u2069", "U+2066")]
+    [InlineData("https://example.com/a\u0007b", "U+0007")]
+    [InlineData("https://example.com/a\nb", "U+000A")]
+    [InlineData("https://example.com/a\u2028b", "U+2028")]
+    [InlineData("\ufeffhttps://example.com/", "U+FEFF")]
+    [InlineData("mailto:parents\u200e@example.com", "U+200E")]
+    public void An_address_with_an_invisible_character_is_refused_and_the_character_named(string url, string named)
+    {
+        using var world = Headless.Start();
+        Assert.False(Application.OpenUrl(url));
+        Assert.Empty(world.OpenedUrls);
+        var error = Assert.Single(world.Errors);
+        Assert.StartsWith("error: refused to open", error);
+        Assert.Contains($"invisible character {named}", error);
+        // The log line shows where it was without holding it, so the line reads as it is.
+        Assert.DoesNotContain(error, c => char.IsControl(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.LineSeparator);
+    }
+
     [Fact]
     public void A_failing_opener_is_reported_and_the_game_goes_on()
     {

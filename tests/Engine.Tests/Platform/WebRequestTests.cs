@@ -192,6 +192,9 @@ public sealed class WebRequestTests : IDisposable
     // A file address in data or in a server's answer must never reach the disk.
     [InlineData("file:///etc/passwd")]
     [InlineData("file://localhost/etc/passwd")]
+    // An address that holds an invisible character is not the address it reads as.
+    [InlineData("http://127.0.0.1\u202e/crab.png")]
+    [InlineData("http://127.0.0.1/cr\u200bab.png")]
     public void Other_addresses_are_refused_at_once(string url)
     {
         using var world = Headless.Start();
@@ -199,6 +202,7 @@ public sealed class WebRequestTests : IDisposable
         Assert.True(request.isDone);
         Assert.Contains("unsupported address", request.error);
         Assert.Single(world.Errors);
+        Assert.False(WebRequest.IsWebAddress(url));
     }
 
     [Theory]

@@ -130,6 +130,26 @@ public class ReplayInputTests
         Assert.Contains("broken.xml", error);
     }
 
+    // XML writes a float's NaN and infinities as "NaN", "INF" and "-INF"; a replay clock never
+    // passes such a time, or passes a negative one before the replay began.
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("INF")]
+    [InlineData("-INF")]
+    [InlineData("-0.5")]
+    public void A_recording_with_a_time_that_is_not_seconds_from_its_start_is_refused(string time)
+    {
+        using var content = new TempContent();
+        using var world = content.Start();
+        var path = Path.Combine(content.Folder, "odd-time.xml");
+        static string Input(string t) => $"<INPUT><position><x>0.5</x><y>0.5</y></position><time>{t}</time><nature>press</nature></INPUT>";
+        File.WriteAllText(path, $"<ReplayInput><_datas>{Input("0.1")}{Input(time)}</_datas></ReplayInput>");
+
+        Assert.Null(ReplayInput.LoadFrom(path));
+        var error = Assert.Single(world.Errors);
+        Assert.Contains("odd-time.xml\" is damaged: instruction 2 has the time " + time, error);
+    }
+
     [Theory]
     [InlineData("pipe", "not a regular file")]
     [InlineData("device", "not a regular file")]

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Tovik.Shell;
+using Tovik.Tests.Shared;
 
 namespace Tovik.Game.Tests.Shell;
 
@@ -177,6 +178,7 @@ public sealed class MoreAppsTests : IDisposable
     public static TheoryData<string> BadPictures => new()
     {
         "missing", "slow", "not a png", "over 2 MB", "too many pixels", "cut short", "file address", "relative address", "javascript address",
+        "invisible character", "inflates past its rows",
     };
 
     [Theory]
@@ -202,6 +204,10 @@ public sealed class MoreAppsTests : IDisposable
             "file address" => "file:///etc/passwd",
             "relative address" => "../../MoreAps/img-1.png",
             "javascript address" => "javascript:alert(1)",
+            // Dropped without a word, it would fetch the good picture under an address that reads otherwise.
+            "invisible character" => _server.PictureUrl("p1.png").Replace("127.0.0.1", "127.0.0.1\u202e"),
+            // A few kilobytes behind a header of 1 x 1 pixels that inflate to 16 MB.
+            "inflates past its rows" => _server.AddPicture("bomb.png", PngFile.Make(1, 1, extraRaw: 16 << 20)),
             _ => throw new ArgumentException(kind),
         };
         var changed = good.Replace($"ImgAppNo1={Escaped(_server.PictureUrl("p1.png"))}", $"ImgAppNo1={Escaped(address)}");
@@ -216,6 +222,71 @@ public sealed class MoreAppsTests : IDisposable
         Assert.Equal(new[] { true, false, true }, page.all.Take(3).Select(b => b.sceneObject.activeSelf));
         Assert.Empty(Directory.EnumerateFiles(MoreAppsCache.folder, "*" + AtomicFile.TempSuffix));
         Assert.NotEmpty(world.Errors);
+    }
+
+    [Fact]
+    public void A_link_with_an_invisible_character_keeps_its_banner_hidden_and_says_so()
+    {
+        using var world = Start();
+        var index = Index(2).Replace(Escaped("https://apps.example/1"), Escaped("https://apps.example\u202e/1"));
+        _server.SetIndex(index);
+
+        var page = OpenAndFinish(world);
+
+        Assert.Equal(new[] { true, false }, page.all.Take(2).Select(b => b.sceneObject.activeSelf));
+        var error = Assert.Single(world.Errors);
+        Assert.Contains("the link \"https://apps.example<U+202E>/1\"", error);
+        Assert.Contains("invisible character U+202E", error);
+    }
+
+    public static TheoryData<string> StaleEntries => new()
+    {
+        "empty folder", "folder with files", "link to a picture elsewhere", "link to a folder elsewhere", "dangling link", "pipe",
+    };
+
+    // Where the picture of a banner belongs, something else than a file once hid that banner for
+    // good: the write was refused every time. The game clears its own entry, never what a link
+    // points to, and keeps the picture again.
+    [Theory]
+    [MemberData(nameof(StaleEntries))]
+    public void Something_else_than_a_file_where_a_picture_belongs_is_removed_and_the_picture_kept_again(string kind)
+    {
+        using var world = Start();
+        _server.SetIndex(Index(2));
+        OpenAndFinish(world);
+        var elsewhere = Directory.CreateTempSubdirectory("tovik-elsewhere-").FullName;
+        var precious = Path.Combine(elsewhere, "precious.png");
+        File.WriteAllBytes(precious, Png(77));
+        var entry = Cached(0);
+        File.Delete(entry);
+        switch (kind)
+        {
+            case "empty folder": Directory.CreateDirectory(entry); break;
+            case "folder with files":
+                Directory.CreateDirectory(Path.Combine(entry, "inner"));
+                File.WriteAllText(Path.Combine(entry, "inner", "note.txt"), "left here");
+                // A link inside is removed as a link: what it points to stays.
+                File.CreateSymbolicLink(Path.Combine(entry, "inner", "to-precious"), precious);
+                Directory.CreateSymbolicLink(Path.Combine(entry, "to-elsewhere"), elsewhere);
+                break;
+            case "link to a picture elsewhere": File.CreateSymbolicLink(entry, precious); break;
+            case "link to a folder elsewhere": Directory.CreateSymbolicLink(entry, elsewhere); break;
+            case "dangling link": File.CreateSymbolicLink(entry, Path.Combine(elsewhere, "gone.png")); break;
+            case "pipe": using (var mk = Process.Start("mkfifo", entry)) mk.WaitForExit(); break;
+        }
+        _server.TakeRequests();
+
+        var page = OpenAndFinish(world);
+
+        Assert.Equal(new[] { "/pagePubPHP/pubGOOGLE.php", "/pictures/p1.png" }, _server.TakeRequests());
+        Assert.Equal(FileKinds.Kind.Regular, FileKinds.OfEntry(entry));
+        Assert.Equal(Png(31), File.ReadAllBytes(entry));
+        Assert.True(page.minis[0].sceneObject.activeSelf);
+        Assert.Equal(Png(77), File.ReadAllBytes(precious));
+        Assert.Equal(new[] { "precious.png" }, Directory.EnumerateFileSystemEntries(elsewhere).Select(Path.GetFileName));
+        Assert.Contains(world.Log, m => m.Contains($"more apps: {entry} was not a picture file") && m.Contains("removed"));
+        Assert.Empty(world.Errors);
+        Directory.Delete(elsewhere, recursive: true);
     }
 
     public static TheoryData<string> BadIndexes => new() { "missing", "over 64 KB", "slow", "no server" };
