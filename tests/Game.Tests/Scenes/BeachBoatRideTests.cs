@@ -42,4 +42,40 @@ public class BeachBoatRideTests
         Assert.True(hero.Moving);
         Assert.Empty(world.Errors);
     }
+
+    // Coming in along the south shore from the west, the child taps the home jetty where it is
+    // drawn, early or late on the way, on its planks or near its end: one tap always puts Tovik
+    // ashore.
+    [Theory]
+    [InlineData(-4f, -5.5f, 0, 0.5f)]
+    [InlineData(-4f, -5.5f, 40, 1.5f)]
+    [InlineData(-4f, -5.5f, 90, 3.2f)]
+    [InlineData(0f, -4.8f, 20, 2.5f)]
+    [InlineData(2f, -4.2f, 60, 3.4f)]
+    [InlineData(4f, -3.8f, 5, 1f)]
+    public void One_tap_on_the_home_jetty_coming_in_along_the_south_shore_puts_Tovik_ashore(float fromX, float fromY, int framesBeforeTap, float alongJetty)
+    {
+        using var world = ShippedContent.BeachAsRecorded();
+        var hero = TovikAgent.instance!;
+        var boat = BoatAgent.instance!;
+        void Tap(Vector2 at)
+        {
+            world.Pointer.PressWorld(at);
+            world.Step(frames: 2);
+            world.Pointer.Release();
+            world.Step();
+        }
+        Tap(new Vector2(boat.transform.position.X, boat.transform.position.Y + 1));
+        Assert.True(world.StepUntil(() => ControlAgent.mainInstance == boat, 600), "he boards");
+        Tap(new Vector2(fromX, fromY));
+        Assert.True(world.StepUntil(() => !boat.Moving, 900), "the boat gets out");
+        Tap(new Vector2(fromX + 6, fromY + 0.3f));
+        world.Step(frames: framesBeforeTap);
+
+        var jetty = SceneObject.Find("Home Jetty")!.transform.position;
+        Tap(new Vector2(jetty.X + alongJetty, jetty.Y));
+        Assert.True(world.StepUntil(() => ControlAgent.mainInstance == hero, 60 * 20),
+            $"Tovik stayed aboard, the boat at {boat.transform.position.X:0.0}, {boat.transform.position.Y:0.0}");
+        Assert.Null(hero.transform.parent);
+    }
 }
