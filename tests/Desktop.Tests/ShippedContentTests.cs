@@ -28,7 +28,9 @@ public class ShippedContentTests
     [Fact]
     public void Every_shipped_prefab_loads_without_errors()
     {
-        foreach (var prefab in NamesIn("prefabs", ".prefab.json"))
+        var prefabs = NamesIn("prefabs", ".prefab.json");
+        Assert.NotEmpty(prefabs);   // a check that walks nothing passes on nothing
+        foreach (var prefab in prefabs)
         {
             using var world = Start();
             Assert.NotNull(Assets.Load<Prefab>("prefab:" + prefab));

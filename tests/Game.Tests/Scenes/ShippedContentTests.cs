@@ -11,12 +11,12 @@ public class ShippedContentTests
 
     static string[] CheckedScenes() => NamesIn("scenes", ".scene.json");
 
+    // An empty or missing folder gives one row that fails, so the check never passes on nothing.
     public static TheoryData<string> Prefabs
     {
         get
         {
             var names = NamesIn("prefabs", ".prefab.json").ToArray();
-            // xunit wants at least one row; an empty folder is checked by the scene rows.
             return names.Length == 0 ? new TheoryData<string>("") : new TheoryData<string>(names);
         }
     }
@@ -36,7 +36,7 @@ public class ShippedContentTests
     [MemberData(nameof(Prefabs))]
     public void The_prefab_loads_and_its_copy_runs_without_errors(string prefab)
     {
-        if (prefab == "") return;
+        Assert.False(prefab == "", $"no prefab under {Path.Combine(Folder, "prefabs")}: nothing was checked");
         using var world = Start();
         var template = Assets.Load<Prefab>("prefab:" + prefab);
         Assert.NotNull(template);
