@@ -57,6 +57,18 @@ public class LevelCheckTests
         Assert.StartsWith("Bell: component SendMessage: field \"target\": dangling reference \"Nobody\"", lines[2]);
     }
 
+    [Fact]
+    public void An_animation_a_tap_or_a_record_asks_for_is_in_the_target_controller()
+    {
+        var lines = Check(Fixture("MissingTrigger.scene.json")).Select(Line).ToArray();
+
+        Assert.Equal(new[]
+        {
+            "Clam: component PlayAnimationTouch: field \"nameAnimationTrigger\": animation \"Dance\" is not a trigger of anim:clam on Clam",
+            "Clam: component ActionOnEnable: field \"enableEvent\"[1]: animation \"Sing\" is not a trigger of anim:clam on Clam",
+        }, lines);
+    }
+
     public static TheoryData<string[], int> ExitCodes => new()
     {
         { new[] { "Clean.scene.json" }, LevelCheckCommand.Clean },

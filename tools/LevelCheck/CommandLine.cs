@@ -8,6 +8,9 @@ public sealed class CommandLine
 {
     public const string Usage = "usage: LevelCheck [--content DIR] FILE-OR-FOLDER... (scene and prefab files, or folders holding them)";
 
+    // Into sub-folders, but not through links, which could lead round in a circle.
+    static readonly EnumerationOptions Walk = new() { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint };
+
     public IReadOnlyList<string> files { get; private init; } = Array.Empty<string>();
     public string? contentPath { get; private init; }
     public string? error { get; private init; }
@@ -29,7 +32,7 @@ public sealed class CommandLine
             if (a.StartsWith("--", StringComparison.Ordinal)) return Fail($"unknown option {a}");
             if (Directory.Exists(a))
             {
-                var found = Directory.EnumerateFiles(a, "*.json", SearchOption.AllDirectories)
+                var found = Directory.EnumerateFiles(a, "*.json", Walk)
                     .Where(SceneFileCheck.IsContentFile)
                     .Order(StringComparer.Ordinal)
                     .ToArray();

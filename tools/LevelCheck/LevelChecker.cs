@@ -23,6 +23,7 @@ public static class LevelChecker
         {
             new TranslationCheck(shared),
             new GridDataCheck(),
+            new AnimationCheck(),
             new TapCheck(),
             new JettyCheck(),
             new CavernPlaceCheck(shared),
@@ -33,7 +34,15 @@ public static class LevelChecker
             using var check = SceneFileCheck.Read(path);
             foreach (var fault in check.faults) findings.Add(new Finding(path, fault.objectPath, fault.detail));
             var file = new CheckedFile(path, check, findings);
-            foreach (var c in checks) c.Check(file);
+            foreach (var c in checks)
+            {
+                // A check that trips over something no one foresaw says so and the others go on.
+                try { c.Check(file); }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    findings.Add(new Finding(path, null, $"{c.GetType().Name} could not finish: {e.GetType().Name}: {e.Message}"));
+                }
+            }
         }
         return findings;
     }
