@@ -29,6 +29,14 @@ public sealed class CheckedFile
     public IEnumerable<T> All<T>() where T : Component =>
         _objects.SelectMany(o => o.GetComponents<T>());
 
+    /// Whether the reader or the builder already told a fault of this object (a field it left
+    /// unset then is no news).
+    public bool HasFaultAt(SceneObject o)
+    {
+        var path = SceneFileCheck.PathOf(o);
+        return check.faults.Any(f => f.objectPath == path);
+    }
+
     public void Report(SceneObject? at, string detail, bool warning = false) =>
         _findings.Add(new Finding(shownAs, at is null ? null : SceneFileCheck.PathOf(at), detail, warning));
 

@@ -25,6 +25,8 @@ public static class LevelChecker
             new GridDataCheck(),
             new AnimationCheck(),
             new TapCheck(),
+            new ButtonCheck(),
+            new MessageCheck(),
             new JettyCheck(),
             new CavernPlaceCheck(shared),
             new LevelSelectCheck(shared),
