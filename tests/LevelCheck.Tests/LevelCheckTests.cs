@@ -32,6 +32,8 @@ public class LevelCheckTests
         { "TreasureWithoutPlace.scene.json", "Banana: treasure \"banana\" has no place in the cavern" },
         { "Orchard.scene.json", "the level is missing from the level select: no card in LevelSelect opens \"Orchard\"" },
         { "BrokenGrid.scene.json", "Grid: component NavGrid: the legend has no area for '?'" },
+        { "BrokenJson.scene.json", "invalid JSON at line 5, position 5" },
+        { "MissingPrefab.scene.json", "Lantern: prefab \"no_such_lantern\": no_such_lantern.prefab.json: no such prefab" },
         { "SmallButton.scene.json", "Screen/Tiny: warning: button 30 x 60 px at 1280x720 is smaller than a fingertip (44 px)" },
         { "UnansweredCall.scene.json", "Sign: component SendMessage: field \"toCall\": nothing on Palm has a method Dance" },
         { "UnansweredClick.scene.json", "Screen/Back: component UiButton: field \"clickActions\"[0]: nothing on Back Key has a method GoBack" },
