@@ -7,7 +7,9 @@ namespace Tovik.LevelCheck;
 /// What a child taps: every tappable thing has a collider a tap can reach, its tap area is at
 /// least a fingertip wide on a 1280x720 screen, and no two tap areas overlap (the tap would go
 /// to one of them by drawing order, not by what the child meant). The ground, whose collider
-/// lies under everything tappable by design, takes part only in the first of these.
+/// lies under everything tappable by design, takes part only in the first of these. Overlaps
+/// are looked for among the things shown when the scene starts: what comes later (a thrown find,
+/// a pooled coin) appears where play puts it, not where the file keeps it.
 /// Sizes and overlaps are warnings for now: the levels' tap areas are being reworked.
 public sealed class TapCheck : IFileCheck
 {
