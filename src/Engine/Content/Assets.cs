@@ -6,6 +6,9 @@ public static class Assets
 {
     static readonly Dictionary<string, Func<string, Asset?>> Loaders = new();
     static readonly Dictionary<string, Asset?> Cache = new();
+    // What went wrong loading a key, for a check that wants every use of a missing asset told,
+    // not only the first load (later ones come quietly from the cache).
+    static readonly Dictionary<string, string> Problems = new();
 
     static Assets() => RegisterDefaults();
 
@@ -25,6 +28,7 @@ public static class Assets
     {
         Loaders[kind] = loader;
         Cache.Clear();
+        Problems.Clear();
     }
 
     /// Splits "kind:name"; false when the text has no known kind prefix.
@@ -43,9 +47,11 @@ public static class Assets
         if (!TryParseKey(key, out var kind, out var name))
         {
             Log.Error($"unknown asset \"{key}\": expected one of {string.Join(", ", Loaders.Keys.Select(k => k + ":"))}");
+            Problems[key] = $"unknown asset \"{key}\"";
             return Cache[key] = null;
         }
         Asset? asset;
+        var errorsBefore = Log.errorCount;
         try { asset = Loaders[kind](name); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
         {
@@ -59,10 +65,17 @@ public static class Assets
             asset = null;
         }
         if (asset is not null && asset.name.Length == 0) asset.name = name;
+        // A prefab that loads but logs (a missing sprite inside it) is its own file's fault.
+        if (Log.errorCount != errorsBefore && (asset is null || kind != "prefab")) Problems[key] = Log.lastError ?? $"\"{key}\" cannot be loaded";
+        else if (asset is null) Problems[key] = $"\"{key}\" cannot be loaded";
         return Cache[key] = asset;
     }
 
     public static T? Load<T>(string key) where T : Asset => Load(key) as T;
+
+    /// Why the key's asset could not be loaded (its loader's error), or null when it loaded
+    /// (or was never asked for). A loader may stand in a placeholder; this still tells.
+    internal static string? ProblemOf(string key) => Problems.GetValueOrDefault(key);
 
     /// What an earlier load of the key gave (null for a load that failed), if it was loaded.
     internal static bool TryGetLoaded(string key, out Asset? asset) => Cache.TryGetValue(key, out asset);
@@ -73,6 +86,7 @@ public static class Assets
     internal static void Reset()
     {
         Cache.Clear();
+        Problems.Clear();
         Loaders.Clear();
         RegisterDefaults();
         PrefabTemplates.Reset();

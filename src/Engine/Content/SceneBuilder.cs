@@ -16,25 +16,29 @@ internal sealed class SceneBuilder
     readonly Scene _scene;
     readonly List<SceneObject> _roots = new();
     readonly List<FieldJob> _jobs = new();
+    readonly List<SceneDataException>? _faults;
     string? _where;
 
     readonly record struct FieldJob(Component target, ComponentEntry entry, SceneObject holder, string path);
 
-    SceneBuilder(SceneData data, Scene scene)
+    SceneBuilder(SceneData data, Scene scene, List<SceneDataException>? faults)
     {
         _data = data;
         _scene = scene;
+        _faults = faults;
     }
 
     /// Builds the top-level objects of the data into `scene`, under `parent` when given.
-    /// Returns them in file order.
-    public static IReadOnlyList<SceneObject> Build(SceneData data, Scene scene, Transform? parent)
+    /// Returns them in file order. With `faults` it goes on past each fault, leaving out the
+    /// object, component or field that is wrong (and counting an asset that cannot be loaded as
+    /// a fault of its field), so a check can tell every one in a pass.
+    public static IReadOnlyList<SceneObject> Build(SceneData data, Scene scene, Transform? parent, List<SceneDataException>? faults = null)
     {
         if (!Runtime.Constructing) throw new InvalidOperationException("scene data must be built inside Runtime.BeginConstruction()");
-        var builder = new SceneBuilder(data, scene);
+        var builder = new SceneBuilder(data, scene, faults);
         try
         {
-            foreach (var entry in data.objects) builder.Create(entry, parent, top: true);
+            foreach (var entry in data.objects) builder.CreateOrSkip(entry, parent, top: true);
             builder.SetFields();
             return builder._roots;
         }
@@ -45,6 +49,12 @@ internal sealed class SceneBuilder
             // A component's constructor or setter failing is a fault of that object, not of the game.
             throw new SceneDataException(data.file, builder._where, $"cannot be built: {e.Message}", e);
         }
+    }
+
+    void CreateOrSkip(ObjectEntry entry, Transform? parent, bool top)
+    {
+        try { Create(entry, parent, top); }
+        catch (SceneDataException e) when (Recover(e)) { }
     }
 
     void Create(ObjectEntry entry, Transform? parent, bool top)
@@ -71,9 +81,17 @@ internal sealed class SceneBuilder
         if (entry.position is { } position) o.transform.localPosition = position;
         if (entry.rotation is { } rotation) o.transform.localEulerAngles = new Vector3(0, 0, rotation);
         if (entry.scale is { } scale) o.transform.localScale = new Vector3(scale.X, scale.Y, 1);
-        foreach (var component in entry.components) Add(o, component, entry.path);
-        foreach (var child in entry.children) Create(child, o.transform, top: false);
-        foreach (var change in entry.overrides) Override(o, change, entry.path);
+        foreach (var component in entry.components)
+        {
+            try { Add(o, component, entry.path); }
+            catch (SceneDataException e) when (Recover(e)) { }
+        }
+        foreach (var child in entry.children) CreateOrSkip(child, o.transform, top: false);
+        foreach (var change in entry.overrides)
+        {
+            try { Override(o, change, entry.path); }
+            catch (SceneDataException e) when (Recover(e)) { }
+        }
         if (entry.active is { } active) o.SetActive(active);
     }
 
@@ -106,7 +124,7 @@ internal sealed class SceneBuilder
 
     void SetFields()
     {
-        var reader = new SceneValueReader(new SceneReferences(_roots));
+        var reader = new SceneValueReader(new SceneReferences(_roots), assetsMustLoad: _faults is not null);
         foreach (var job in _jobs)
         {
             _where = job.path;
@@ -120,11 +138,20 @@ internal sealed class SceneBuilder
                 }
                 catch (SceneValueReader.Problem p)
                 {
-                    throw Fail(job.path, $"{job.entry.label}: {p.at}: {p.Message}");
+                    var fault = Fail(job.path, $"{job.entry.label}: {p.at}: {p.Message}");
+                    if (!Recover(fault)) throw fault;
                 }
             }
         }
     }
 
     SceneDataException Fail(string path, string detail) => new(_data.file, path, detail);
+
+    // True (the fault kept) when building goes on past faults; false lets it be thrown.
+    bool Recover(SceneDataException fault)
+    {
+        if (_faults is null) return false;
+        _faults.Add(fault);
+        return true;
+    }
 }

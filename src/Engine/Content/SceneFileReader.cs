@@ -13,20 +13,27 @@ internal sealed class SceneFileReader
     static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "prefab", "override" };
 
     readonly string _file;
+    readonly List<SceneDataException>? _faults;
 
-    SceneFileReader(string file) => _file = file;
-
-    public static SceneData ReadScene(string fullPath, string text, string sceneName)
+    SceneFileReader(string file, List<SceneDataException>? faults)
     {
-        var reader = new SceneFileReader(Path.GetFileName(fullPath));
+        _file = file;
+        _faults = faults;
+    }
+
+    /// With `faults` the reader goes on past each fault it can step over, leaving out the key,
+    /// component, field or object that is wrong, so a check can tell every one in a pass.
+    public static SceneData ReadScene(string fullPath, string text, string sceneName, List<SceneDataException>? faults = null)
+    {
+        var reader = new SceneFileReader(Path.GetFileName(fullPath), faults);
         var document = SceneJson.Parse(reader._file, text);
         try { return reader.Scene(document, fullPath, sceneName); }
         catch { document.Dispose(); throw; }
     }
 
-    public static SceneData ReadPrefab(string fullPath, string text, string prefabName)
+    public static SceneData ReadPrefab(string fullPath, string text, string prefabName, List<SceneDataException>? faults = null)
     {
-        var reader = new SceneFileReader(Path.GetFileName(fullPath));
+        var reader = new SceneFileReader(Path.GetFileName(fullPath), faults);
         var document = SceneJson.Parse(reader._file, text);
         try
         {
@@ -44,20 +51,29 @@ internal sealed class SceneFileReader
         var objects = new List<ObjectEntry>();
         foreach (var p in Properties(root, null))
         {
-            switch (p.Name)
+            try
             {
-                case "name":
-                    var name = String(p.Value, null, "\"name\"");
-                    if (name != sceneName)
-                        throw Fail(null, $"\"name\" is \"{name}\" but the file is named for the scene \"{sceneName}\"");
-                    break;
-                case "objects":
-                    var i = 0;
-                    foreach (var o in Array(p.Value, null, "\"objects\"")) objects.Add(Object(o, null, $"objects[{i++}]"));
-                    break;
-                default:
-                    throw Fail(null, UnknownKey(p.Name, SceneKeys));
+                switch (p.Name)
+                {
+                    case "name":
+                        var name = String(p.Value, null, "\"name\"");
+                        if (name != sceneName)
+                            throw Fail(null, $"\"name\" is \"{name}\" but the file is named for the scene \"{sceneName}\"");
+                        break;
+                    case "objects":
+                        var i = 0;
+                        foreach (var o in Array(p.Value, null, "\"objects\""))
+                        {
+                            var place = $"objects[{i++}]";
+                            try { objects.Add(Object(o, null, place)); }
+                            catch (SceneDataException e) when (Recover(e)) { }
+                        }
+                        break;
+                    default:
+                        throw Fail(null, UnknownKey(p.Name, SceneKeys));
+                }
             }
+            catch (SceneDataException e) when (Recover(e)) { }
         }
         return new SceneData(document, _file, fullPath, sceneName, objects);
     }
@@ -85,42 +101,55 @@ internal sealed class SceneFileReader
         foreach (var p in Properties(e, path))
         {
             var key = $"\"{p.Name}\"";
-            switch (p.Name)
+            try
             {
-                case "name" or "prefab": break;
-                case "tag": tag = String(p.Value, path, key); break;
-                case "layer": layer = Layer(p.Value, path); break;
-                case "active": active = Bool(p.Value, path, key); break;
-                case "position":
+                switch (p.Name)
                 {
-                    var v = Numbers(p.Value, path, key, 2, 3, "[x, y] or [x, y, depth]");
-                    position = new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0);
-                    break;
+                    case "name" or "prefab": break;
+                    case "tag": tag = String(p.Value, path, key); break;
+                    case "layer": layer = Layer(p.Value, path); break;
+                    case "active": active = Bool(p.Value, path, key); break;
+                    case "position":
+                    {
+                        var v = Numbers(p.Value, path, key, 2, 3, "[x, y] or [x, y, depth]");
+                        position = new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0);
+                        break;
+                    }
+                    case "rotation": rotation = Number(p.Value, path, key); break;
+                    case "scale":
+                        if (p.Value.ValueKind == JsonValueKind.Number) { var s = Number(p.Value, path, key); scale = new Vector2(s, s); }
+                        else { var v = Numbers(p.Value, path, key, 2, 2, "a number or [x, y]"); scale = new Vector2(v[0], v[1]); }
+                        break;
+                    case "components":
+                    {
+                        var i = 0;
+                        foreach (var c in Array(p.Value, path, key))
+                        {
+                            try { components.Add(Component(c, path, i++)); }
+                            catch (SceneDataException fault) when (Recover(fault)) { }
+                        }
+                        break;
+                    }
+                    case "children":
+                    {
+                        var i = 0;
+                        foreach (var c in Array(p.Value, path, key))
+                        {
+                            var childPlace = $"children[{i++}]";
+                            try { children.Add(Object(c, path, childPlace)); }
+                            catch (SceneDataException fault) when (Recover(fault)) { }
+                        }
+                        break;
+                    }
+                    case "override":
+                        if (prefab is null) throw Fail(path, "\"override\" is only for prefab instances (add \"prefab\")");
+                        overrides.AddRange(Overrides(p.Value, path));
+                        break;
+                    default:
+                        throw Fail(path, UnknownKey(p.Name, ObjectKeys));
                 }
-                case "rotation": rotation = Number(p.Value, path, key); break;
-                case "scale":
-                    if (p.Value.ValueKind == JsonValueKind.Number) { var s = Number(p.Value, path, key); scale = new Vector2(s, s); }
-                    else { var v = Numbers(p.Value, path, key, 2, 2, "a number or [x, y]"); scale = new Vector2(v[0], v[1]); }
-                    break;
-                case "components":
-                {
-                    var i = 0;
-                    foreach (var c in Array(p.Value, path, key)) components.Add(Component(c, path, i++));
-                    break;
-                }
-                case "children":
-                {
-                    var i = 0;
-                    foreach (var c in Array(p.Value, path, key)) children.Add(Object(c, path, $"children[{i++}]"));
-                    break;
-                }
-                case "override":
-                    if (prefab is null) throw Fail(path, "\"override\" is only for prefab instances (add \"prefab\")");
-                    overrides.AddRange(Overrides(p.Value, path));
-                    break;
-                default:
-                    throw Fail(path, UnknownKey(p.Name, ObjectKeys));
             }
+            catch (SceneDataException fault) when (Recover(fault)) { }
         }
         return new ObjectEntry
         {
@@ -185,14 +214,20 @@ internal sealed class SceneFileReader
                 throw Fail(path, $"{where}: expected {{ \"Type\": {{ field: value }} }}, got {SceneJson.Describe(child.Value)}");
             foreach (var c in Properties(child.Value, path))
             {
-                var type = SceneTypes.Find(c.Name, out var error) ?? throw Fail(path, $"{where}: {error}");
-                if (type == typeof(Transform)) throw Fail(path, $"{where}: the Transform cannot be overridden this way");
-                if (c.Value.ValueKind != JsonValueKind.Object)
-                    throw Fail(path, $"{where}: component {type.Name}: expected {{ field: value }}, got {SceneJson.Describe(c.Value)}");
-                list.Add(new OverrideEntry(child.Name, Fields(c.Value, type, path, $"{where}: component {type.Name}", skipType: false)));
+                try { list.Add(Override(child.Name, where, c, path)); }
+                catch (SceneDataException fault) when (Recover(fault)) { }
             }
         }
         return list;
+    }
+
+    OverrideEntry Override(string childPath, string where, JsonProperty c, string path)
+    {
+        var type = SceneTypes.Find(c.Name, out var error) ?? throw Fail(path, $"{where}: {error}");
+        if (type == typeof(Transform)) throw Fail(path, $"{where}: the Transform cannot be overridden this way");
+        if (c.Value.ValueKind != JsonValueKind.Object)
+            throw Fail(path, $"{where}: component {type.Name}: expected {{ field: value }}, got {SceneJson.Describe(c.Value)}");
+        return new OverrideEntry(childPath, Fields(c.Value, type, path, $"{where}: component {type.Name}", skipType: false));
     }
 
     ComponentEntry Fields(JsonElement e, Type type, string path, string label, bool skipType)
@@ -203,15 +238,19 @@ internal sealed class SceneFileReader
         foreach (var p in Properties(e, path))
         {
             if (skipType && p.Name == "type") continue;
-            if (p.Name == "enabled")
+            try
             {
-                if (!typeof(Behaviour).IsAssignableFrom(type)) throw Fail(path, $"{label}: \"enabled\": {type.Name} is not a behaviour and cannot be switched off");
-                enabled = Bool(p.Value, path, $"{label}: \"enabled\"");
-                continue;
+                if (p.Name == "enabled")
+                {
+                    if (!typeof(Behaviour).IsAssignableFrom(type)) throw Fail(path, $"{label}: \"enabled\": {type.Name} is not a behaviour and cannot be switched off");
+                    enabled = Bool(p.Value, path, $"{label}: \"enabled\"");
+                    continue;
+                }
+                var member = members.FirstOrDefault(m => m.Name == p.Name)
+                    ?? throw Fail(path, $"{label}: field \"{p.Name}\": no such field (fields: {SceneJson.List(members.Select(m => m.Name))})");
+                fields.Add(new FieldEntry(member, p.Value));
             }
-            var member = members.FirstOrDefault(m => m.Name == p.Name)
-                ?? throw Fail(path, $"{label}: field \"{p.Name}\": no such field (fields: {SceneJson.List(members.Select(m => m.Name))})");
-            fields.Add(new FieldEntry(member, p.Value));
+            catch (SceneDataException fault) when (Recover(fault)) { }
         }
         return new ComponentEntry { type = type, label = label, enabled = enabled, fields = fields };
     }
@@ -262,4 +301,12 @@ internal sealed class SceneFileReader
     }
 
     SceneDataException Fail(string? path, string detail) => new(_file, path, detail);
+
+    // True (the fault kept) when reading goes on past faults; false lets it be thrown.
+    bool Recover(SceneDataException fault)
+    {
+        if (_faults is null) return false;
+        _faults.Add(fault);
+        return true;
+    }
 }

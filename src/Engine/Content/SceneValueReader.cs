@@ -20,8 +20,15 @@ namespace Tovik.Engine;
 internal sealed class SceneValueReader
 {
     readonly SceneReferences _references;
+    readonly bool _assetsMustLoad;
 
-    public SceneValueReader(SceneReferences references) => _references = references;
+    /// With `assetsMustLoad` an asset that cannot be loaded is a problem of its field, as a
+    /// check wants it, instead of the loader's placeholder or null and a line in the log.
+    public SceneValueReader(SceneReferences references, bool assetsMustLoad = false)
+    {
+        _references = references;
+        _assetsMustLoad = assetsMustLoad;
+    }
 
     /// A value that does not fit; `at` says where inside the field (`field "steps"[2].time`).
     public sealed class Problem : Exception
@@ -54,7 +61,7 @@ internal sealed class SceneValueReader
         if (type == typeof(Vector3)) { var v = Numbers(json, 2, 3, at, "[x, y] or [x, y, z]"); return new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0); }
         if (type == typeof(Color)) return ColorValue(json, at);
         if (typeof(Asset).IsAssignableFrom(type))
-            return json.ValueKind == JsonValueKind.String ? AssetValue(Text(json, at), type, at) : throw Wrong(at, $"an asset name like \"{ExampleKey(type)}\"", json);
+            return json.ValueKind == JsonValueKind.String ? AssetValue(Text(json, at), type, at, _assetsMustLoad) : throw Wrong(at, $"an asset name like \"{ExampleKey(type)}\"", json);
         if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type)) return ObjectValue(json, type, holder, at);
         if (type.IsArray && type.GetArrayRank() == 1) return ArrayValue(json, type.GetElementType()!, holder, at);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ListValue(json, type, holder, at);
@@ -144,10 +151,11 @@ internal sealed class SceneValueReader
 
     // ---- assets and references
 
-    static object? AssetValue(string key, Type type, string at)
+    static object? AssetValue(string key, Type type, string at, bool mustLoad)
     {
         CheckKey(key, at);
         var asset = Assets.Load(key);
+        if (mustLoad && Assets.ProblemOf(key) is { } problem) throw new Problem(at, $"missing {key}: {problem}");
         if (asset is null) return null;
         if (!type.IsInstanceOfType(asset)) throw new Problem(at, $"\"{key}\" is a {asset.GetType().Name}, the field takes a {type.Name}");
         return asset;
@@ -166,7 +174,7 @@ internal sealed class SceneValueReader
     object? ObjectValue(JsonElement json, Type type, SceneObject holder, string at)
     {
         var what = type == typeof(SceneObject) ? "an object" : $"a {type.Name}";
-        if (json.ValueKind == JsonValueKind.String) return FromPrefab(Text(json, at), type, at);
+        if (json.ValueKind == JsonValueKind.String) return FromPrefab(Text(json, at), type, at, _assetsMustLoad);
         if (json.ValueKind != JsonValueKind.Object)
             throw Wrong(at, $"{what}: {{\"ref\": \"Path/To/Object\"}} or \"prefab:name\"", json);
 
@@ -195,12 +203,14 @@ internal sealed class SceneValueReader
         return found;
     }
 
-    static object? FromPrefab(string key, Type type, string at)
+    static object? FromPrefab(string key, Type type, string at, bool mustLoad)
     {
         CheckKey(key, at);
         Assets.TryParseKey(key, out var kind, out var name);
         if (kind != "prefab") throw new Problem(at, $"\"{key}\" is not a prefab; a {type.Name} field takes {{\"ref\": \"Path\"}} or \"prefab:name\"");
-        if (Assets.Load(key) is not Prefab prefab) return null;
+        var loaded = Assets.Load(key);
+        if (mustLoad && Assets.ProblemOf(key) is { } problem) throw new Problem(at, $"missing {key}: {problem}");
+        if (loaded is not Prefab prefab) return null;
         if (type == typeof(SceneObject)) return prefab.template;
         return prefab.template.GetComponent(type)
             ?? throw new Problem(at, $"prefab \"{name}\" has no {type.Name} on its root {prefab.template.name}");

@@ -18,7 +18,20 @@ public static class Log
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, string> MessageLines = new();
 
     public static void Message(string text) => WriteLine(MessageLines.GetValue(text, static t => "message: " + t));
-    public static void Error(string text) => Write("error", text);
+    public static void Error(string text)
+    {
+        _lastError = text;
+        Interlocked.Increment(ref _errorCount);
+        Write("error", text);
+    }
+
+    static int _errorCount;
+    static volatile string? _lastError;
+
+    /// Errors written so far in this process, and the text of the last: a reader that calls code
+    /// which only logs its faults (an asset loader) tells by the count whether that code failed.
+    internal static int errorCount => Volatile.Read(ref _errorCount);
+    internal static string? lastError => _lastError;
 
     /// Writes an error only the first time a key is seen, so a per-frame fault does not flood the log.
     public static void ErrorOnce(string key, string text)

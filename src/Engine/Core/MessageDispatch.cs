@@ -64,6 +64,11 @@ public static class MessageDispatch
         return true;
     }
 
+    /// Whether a behaviour of this type has a method a call by this name (with an argument of
+    /// this type, or none) would reach: what a content check asks of a button's or a tap's call.
+    public static bool HasReceiver(Type type, string methodName, Type? argumentType) =>
+        Find(type, methodName, argumentType) is not null;
+
     static object? DefaultFor(Type t) => t.IsValueType ? Activator.CreateInstance(t) : null;
 
     static Receiver? Find(Type type, string name, Type? argType)

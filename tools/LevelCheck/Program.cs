@@ -1,0 +1,3 @@
+using Tovik.LevelCheck;
+
+return LevelCheckCommand.Run(args, Console.Out, Console.Error);
