@@ -7,26 +7,26 @@ namespace Tovik.Game.Tests.Scenes;
 [Collection("engine")]
 public class BeachBoatRideTests
 {
+    // Tovik taps the boat lying at the home jetty and goes aboard.
+    static void Board(Headless world)
+    {
+        var boat = BoatAgent.instance!;
+        ShippedContent.Tap(world, new Vector2(boat.transform.position.X, boat.transform.position.Y + 1));
+        Assert.True(world.StepUntil(() => ControlAgent.mainInstance == boat, 600), "he boards");
+    }
+
     [Fact]
     public void A_find_tapped_from_the_boat_bounces_but_does_not_call_Tovik_off_his_seat()
     {
         using var world = ShippedContent.BeachAsRecorded();
         var hero = TovikAgent.instance!;
         var boat = BoatAgent.instance!;
-        void Tap(Vector2 at)
-        {
-            world.Pointer.PressWorld(at);
-            world.Step(frames: 2);
-            world.Pointer.Release();
-            world.Step();
-        }
-        Tap(new Vector2(boat.transform.position.X, boat.transform.position.Y + 1));
-        Assert.True(world.StepUntil(() => ControlAgent.mainInstance == boat, 600), "he boards");
+        Board(world);
         boat.GoTo(new Vector2(8.5f, 0.8f)); // behind the island, the chest in view
         Assert.True(world.StepUntil(() => !boat.Moving, 600));
 
         var chest = SceneObject.Find("Island/Chest")!.transform.position;
-        Tap(new Vector2(chest.X, chest.Y + 0.6f));
+        ShippedContent.Tap(world, new Vector2(chest.X, chest.Y + 0.6f));
         world.Step(frames: 90);
 
         Assert.Contains(world.Audio.Played, p => p.clip.name == "chest");
@@ -36,9 +36,9 @@ public class BeachBoatRideTests
         Assert.Same(boat, ControlAgent.mainInstance);
 
         // Ashore again, a tap on the chest calls him over as ever.
-        Tap(new Vector2(8.2f, -2f));
+        ShippedContent.Tap(world, new Vector2(8.2f, -2f));
         Assert.True(world.StepUntil(() => ControlAgent.mainInstance == hero, 600), "the jetty puts him ashore");
-        Tap(new Vector2(chest.X, chest.Y + 0.6f));
+        ShippedContent.Tap(world, new Vector2(chest.X, chest.Y + 0.6f));
         Assert.True(hero.Moving);
         Assert.Empty(world.Errors);
     }
@@ -58,22 +58,14 @@ public class BeachBoatRideTests
         using var world = ShippedContent.BeachAsRecorded();
         var hero = TovikAgent.instance!;
         var boat = BoatAgent.instance!;
-        void Tap(Vector2 at)
-        {
-            world.Pointer.PressWorld(at);
-            world.Step(frames: 2);
-            world.Pointer.Release();
-            world.Step();
-        }
-        Tap(new Vector2(boat.transform.position.X, boat.transform.position.Y + 1));
-        Assert.True(world.StepUntil(() => ControlAgent.mainInstance == boat, 600), "he boards");
-        Tap(new Vector2(fromX, fromY));
+        Board(world);
+        ShippedContent.Tap(world, new Vector2(fromX, fromY));
         Assert.True(world.StepUntil(() => !boat.Moving, 900), "the boat gets out");
-        Tap(new Vector2(fromX + 6, fromY + 0.3f));
+        ShippedContent.Tap(world, new Vector2(fromX + 6, fromY + 0.3f));
         world.Step(frames: framesBeforeTap);
 
         var jetty = SceneObject.Find("Home Jetty")!.transform.position;
-        Tap(new Vector2(jetty.X + alongJetty, jetty.Y));
+        ShippedContent.Tap(world, new Vector2(jetty.X + alongJetty, jetty.Y));
         Assert.True(world.StepUntil(() => ControlAgent.mainInstance == hero, 60 * 20),
             $"Tovik stayed aboard, the boat at {boat.transform.position.X:0.0}, {boat.transform.position.Y:0.0}");
         Assert.Null(hero.transform.parent);

@@ -93,15 +93,6 @@ public class CavernTests
         Assert.Equal("Cavern", SceneManager.activeSceneName);
         Assert.Empty(world.Errors);
     }
-    static void Click(Headless world, string path)
-    {
-        var at = SceneObject.Find(path)!.GetComponent<UiRect>()!.screenRect.center;
-        UiSystem.PressAt(at);
-        world.Step();
-        UiSystem.ReleaseAt(at);
-        world.Step();
-    }
-
     [Theory]
     [InlineData("LevelSelect", "key")]
     [InlineData("LevelSelect", "arrow")]
@@ -121,7 +112,7 @@ public class CavernTests
                 world.Step();
                 break;
             case "arrow":
-                Click(world, "Back UI/Back Arrow");
+                ShippedContent.Click(world, "Back UI/Back Arrow");
                 break;
             default:
                 var sign = SceneObject.Find("Way Out")!.transform.position;

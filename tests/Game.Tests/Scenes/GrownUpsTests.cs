@@ -9,15 +9,6 @@ namespace Tovik.Game.Tests.Scenes;
 [Collection("engine")]
 public class GrownUpsTests
 {
-    static void Click(Headless world, string path)
-    {
-        var at = SceneObject.Find(path)!.GetComponent<UiRect>()!.screenRect.center;
-        UiSystem.PressAt(at);
-        world.Step();
-        UiSystem.ReleaseAt(at);
-        world.Step();
-    }
-
     [Fact]
     public void The_gate_opens_the_grown_ups_page_where_sound_and_progress_are_set()
     {
@@ -33,25 +24,25 @@ public class GrownUpsTests
         Assert.NotEqual("", gate.questionWords!.text);
 
         // A wrong answer asks again; the right one opens the page.
-        Click(world, $"Gate UI/Gate/Panel/Answer {(gate.idGoodAnswers + 1) % 3}");
+        ShippedContent.Click(world, $"Gate UI/Gate/Panel/Answer {(gate.idGoodAnswers + 1) % 3}");
         Assert.Equal("Home", SceneManager.activeSceneName);
-        Click(world, $"Gate UI/Gate/Panel/Answer {gate.idGoodAnswers}");
+        ShippedContent.Click(world, $"Gate UI/Gate/Panel/Answer {gate.idGoodAnswers}");
         world.StepUntil(() => SceneManager.activeSceneName == "GrownUps" && !Transition.instance.loading, 600);
         Assert.Equal("GrownUps", SceneManager.activeSceneName);
 
         SaveManager.CompletLevel("Beach", true, [true, false, true], 3);
-        Click(world, "Settings UI/Sound Switch");
+        ShippedContent.Click(world, "Settings UI/Sound Switch");
         Assert.True(AudioSystem.muted);
         Assert.Equal(0, Prefs.GetInt(SoundSwitch.Key, 1));
         Assert.Equal("message: sound is off: switched off on the grown-ups' page", world.Log[^1]);
         Assert.Equal("sprite:shell/switch_off", "sprite:" + SceneObject.Find("Settings UI/Sound Switch")!.GetComponent<UiImage>()!.sprite!.name);
 
-        Click(world, "Settings UI/Delete");
+        ShippedContent.Click(world, "Settings UI/Delete");
         Assert.True(SceneObject.Find("Settings UI/Confirm")!.activeSelf);
-        Click(world, "Settings UI/Confirm/No");
+        ShippedContent.Click(world, "Settings UI/Confirm/No");
         Assert.True(SaveManager.IsLevelComplet("Beach"));
-        Click(world, "Settings UI/Delete");
-        Click(world, "Settings UI/Confirm/Yes");
+        ShippedContent.Click(world, "Settings UI/Delete");
+        ShippedContent.Click(world, "Settings UI/Confirm/Yes");
         Assert.False(SaveManager.IsLevelComplet("Beach"));
         Assert.True(SceneObject.Find("Settings UI/Done")!.activeSelf);
         // Starting the game over is about the child's progress: the parent's sound choice stays,

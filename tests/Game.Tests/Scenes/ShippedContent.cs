@@ -24,6 +24,26 @@ static class ShippedContent
         return world;
     }
 
+    /// A click on a UI button of the scene, by its object's path: pressed on one frame, let go on
+    /// the next, at its middle.
+    public static void Click(Headless world, string path)
+    {
+        var at = SceneObject.Find(path)!.GetComponent<UiRect>()!.screenRect.center;
+        UiSystem.PressAt(at);
+        world.Step();
+        UiSystem.ReleaseAt(at);
+        world.Step();
+    }
+
+    /// A tap on the world at a point: pressed for two frames, then let go.
+    public static void Tap(Headless world, Vector2 at)
+    {
+        world.Pointer.PressWorld(at);
+        world.Step(frames: 2);
+        world.Pointer.Release();
+        world.Step();
+    }
+
     /// Plays a shipped recording through the scene's touch manager, from now.
     public static void Play(string recording)
     {
