@@ -22,6 +22,10 @@ namespace Tovik.Engine;
 /// A jingle gives "notes" instead of "duration" and "frequency": each note has "duration" and
 /// "frequency" (or "rest": true), and may have "frequencyEnd", "slide", "waveform", "volume".
 /// Several voices mixed together: "layers": [ {...voice fields..., "delay": 0.1, "volume": 0.5} ].
+/// Babble: a note with "vowel" (a, e, i, o, u, uh) and an optional "consonant" (b, d, g, p, t,
+/// k, m, n, h, w, y) is a syllable sung by the voice's waveform (saw or square sound clearest);
+/// the voice's "formantShift" (0.5..2.5, default 1: a grown-up; higher for smaller throats) and
+/// "breath" (0..1) make a character's timbre, its notes' pitches and lengths its melody and rhythm.
 /// The mix is kept from clipping: when it peaks above 1 it is scaled down, then "volume" applies.
 internal static class SoundRecipeReader
 {
@@ -32,7 +36,7 @@ internal static class SoundRecipeReader
     // a thirty-second music loop in four parts, or two parts over the longest sound, at 44100 Hz
     // about 21 MB of samples at most.
     const float MostVoicedSeconds = 120;
-    static readonly string[] VoiceFields = { "waveform", "duration", "frequency", "frequencyEnd", "slide", "envelope", "vibrato", "lowPass", "seed", "notes" };
+    static readonly string[] VoiceFields = { "waveform", "duration", "frequency", "frequencyEnd", "slide", "envelope", "vibrato", "lowPass", "seed", "notes", "formantShift", "breath" };
 
     public static SoundRecipe Read(StrictJsonValue root)
     {
@@ -73,6 +77,8 @@ internal static class SoundRecipeReader
         var seed = o.Int("seed", 1, 0);
         var delay = isLayer ? o.Float("delay", 0, 0, LongestSound) : 0;
         var volume = isLayer ? o.Float("volume", 1, 0, 1) : 1;
+        var formantShift = o.Float("formantShift", 1, 0.5f, 2.5f);
+        var breath = o.Float("breath", 0, 0, 1);
 
         SoundNote[] notes;
         if (o.Optional("notes") is { } list)
@@ -88,7 +94,7 @@ internal static class SoundRecipeReader
             var (frequency, end, slide) = ReadPitch(o);
             notes = new[] { new SoundNote(duration, frequency, end, slide, null, 1, false) };
         }
-        return new SoundLayer(waveform, envelope, vibrato, lowPass, seed, delay, volume, notes);
+        return new SoundLayer(waveform, envelope, vibrato, lowPass, seed, delay, volume, notes, formantShift, breath);
     }
 
     static SoundNote ReadNote(StrictJsonValue value)
@@ -98,7 +104,7 @@ internal static class SoundRecipeReader
         SoundNote note;
         if (o.Optional("rest") is { } rest && rest.AsBool())
         {
-            foreach (var field in new[] { "frequency", "frequencyEnd", "slide", "waveform", "volume" })
+            foreach (var field in new[] { "frequency", "frequencyEnd", "slide", "waveform", "volume", "vowel", "consonant" })
                 if (o.Has(field)) throw o.Required(field).Error("a rest is silent: it has only a duration");
             note = new SoundNote(duration, 0, 0, PitchSlide.Exponential, null, 0, true);
         }
@@ -107,7 +113,10 @@ internal static class SoundRecipeReader
             if (!o.Has("frequency")) throw o.FieldError("frequency", "a note needs a \"frequency\" (or \"rest\": true)");
             var (frequency, end, slide) = ReadPitch(o);
             Waveform? waveform = o.Optional("waveform") is { } w ? w.AsChoice<Waveform>() : null;
-            note = new SoundNote(duration, frequency, end, slide, waveform, o.Float("volume", 1, 0, 1), false);
+            Vowel? vowel = o.Optional("vowel") is { } v ? v.AsChoice<Vowel>() : null;
+            Consonant? consonant = o.Optional("consonant") is { } c ? c.AsChoice<Consonant>() : null;
+            if (consonant is not null && vowel is null) throw o.FieldError("consonant", "a consonant begins a syllable: give the note a \"vowel\" too");
+            note = new SoundNote(duration, frequency, end, slide, waveform, o.Float("volume", 1, 0, 1), false, vowel, consonant);
         }
         o.Finish();
         return note;

@@ -50,9 +50,14 @@ internal static class SoundSynth
         var output = new float[counts.Sum()];
         var noise = new NoiseSource(layer.seed);
         var offset = 0;
+        Vowel? before = null;
         for (var i = 0; i < layer.notes.Length; i++)
         {
-            if (!layer.notes[i].rest) RenderNote(layer, layer.notes[i], output, offset, counts[i], noise);
+            var note = layer.notes[i];
+            if (note.vowel is not null) SyllableSynth.Render(layer, note, before, output, offset, counts[i], noise);
+            else if (!note.rest) RenderNote(layer, note, output, offset, counts[i], noise);
+            // A rest between syllables is a breath: the next one starts afresh from its consonant.
+            before = note.vowel;
             offset += counts[i];
         }
         return output;
@@ -61,23 +66,14 @@ internal static class SoundSynth
     static void RenderNote(SoundLayer layer, SoundNote note, float[] output, int offset, int count, NoiseSource noise)
     {
         var waveform = note.waveform ?? layer.waveform;
-        // One-pole low-pass; its cut-off falls from 20 kHz (0) to 100 Hz (1) evenly in octaves.
-        var cutoff = 20000 * Math.Pow(0.005, layer.lowPass);
-        var alpha = layer.lowPass > 0 ? 1 - Math.Exp(-2 * Math.PI * cutoff / SampleRate) : 1;
+        var alpha = LowPassAlpha(layer.lowPass);
         // Filtering noise takes most of its energy away; give back its loudness.
         var noiseGain = waveform == Waveform.Noise ? Math.Sqrt((2 - alpha) / alpha) : 1;
         var gain = layer.volume * note.volume;
         double phase = 0, filtered = 0;
-        var exponential = note.slide == PitchSlide.Exponential && note.frequency > 0 && note.frequencyEnd > 0;
         for (var i = 0; i < count; i++)
         {
-            var u = count > 1 ? i / (double)(count - 1) : 0;
-            var hz = exponential
-                ? note.frequency * Math.Pow(note.frequencyEnd / note.frequency, u)
-                : note.frequency + (note.frequencyEnd - note.frequency) * u;
-            if (layer.vibrato is { } v && v.depth > 0)
-                hz *= Math.Pow(2, v.depth * Math.Sin(2 * Math.PI * v.rate * i / SampleRate) / 12);
-            var step = hz / SampleRate;
+            var step = PitchAt(layer, note, i, count) / SampleRate;
             phase += step;
             phase -= Math.Floor(phase);
             var x = waveform == Waveform.Noise ? noise.Next() : Wave(waveform, phase, step);
@@ -86,8 +82,28 @@ internal static class SoundSynth
         }
     }
 
+    /// The step of a one-pole low-pass whose cut-off falls from 20 kHz (0) to 100 Hz (1) evenly in octaves.
+    public static double LowPassAlpha(float lowPass)
+    {
+        var cutoff = 20000 * Math.Pow(0.005, lowPass);
+        return lowPass > 0 ? 1 - Math.Exp(-2 * Math.PI * cutoff / SampleRate) : 1;
+    }
+
+    /// The pitch of sample `i` of a note of `count` samples, hertz: its slide, then the layer's vibrato.
+    public static double PitchAt(SoundLayer layer, SoundNote note, int i, int count)
+    {
+        var u = count > 1 ? i / (double)(count - 1) : 0;
+        var exponential = note.slide == PitchSlide.Exponential && note.frequency > 0 && note.frequencyEnd > 0;
+        var hz = exponential
+            ? note.frequency * Math.Pow(note.frequencyEnd / note.frequency, u)
+            : note.frequency + (note.frequencyEnd - note.frequency) * u;
+        if (layer.vibrato is { } v && v.depth > 0)
+            hz *= Math.Pow(2, v.depth * Math.Sin(2 * Math.PI * v.rate * i / SampleRate) / 12);
+        return hz;
+    }
+
     /// One period from phase 0 to 1, starting at 0 and rising (as a sine does).
-    static double Wave(Waveform waveform, double p, double step)
+    public static double Wave(Waveform waveform, double p, double step)
     {
         switch (waveform)
         {

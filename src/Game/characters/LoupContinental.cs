@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovik.Core;
 using Tovik.Engine;
 using Tovik.Navigation;
 
@@ -46,6 +47,10 @@ public class LoupContinental : Behaviour, IAgent
     public Vector3 dest;
     public bool isMoving;
     public float speed = 3;
+    /// The cub's voice: a yap coming out, a giggle having caught the hero, a squeak when tapped.
+    /// The one on its own object when left empty.
+    public Voice? voice;
+    const float HeroStartledAfter = 0.3f;
     /// The cub's animation: told "Hidden" while it hides and "Running" while it runs, when set.
     public Animator? anim;
 
@@ -86,15 +91,23 @@ public class LoupContinental : Behaviour, IAgent
     public void SetNavGrid(NavGrid grid) { }
 
     /// A tap on the cub while it is out sends it into the nearest hiding place.
+    /// Hidden, it only giggles from its bush.
     public void OnTouchWolf()
     {
-        if (st is Statue.RunningToTovik or Statue.WaitingTovik or Statue.RunningToWayPoint) Init_GoHiding(true);
+        if (st is not (Statue.RunningToTovik or Statue.WaitingTovik or Statue.RunningToWayPoint))
+        {
+            voice?.Say(Voice.Happy);
+            return;
+        }
+        voice?.Say(Voice.Surprised);
+        Init_GoHiding(true);
     }
 
     protected override void Start()
     {
         initialPosition = transform.position;
         tovik = SceneObject.FindWithTag("Player");
+        voice ??= GetComponent<Voice>();
         Init_GoHiding(false);
     }
 
@@ -172,12 +185,20 @@ public class LoupContinental : Behaviour, IAgent
                 {
                     Switch(Statue.RunningToTovik);
                     speed = speedChasing;
+                    voice?.Say(Voice.Happy);
+                    // Boo! Tovik jumps a little, a beat after the cub shows itself.
+                    if (tovik.GetComponent<TovikAgent>() is { } hero) hero.Say(Voice.Surprised, HeroStartledAfter);
                 }
                 break;
             case Statue.RunningToTovik:
                 if (heroAboard || !tovik.IsPresent()) Init_GoHiding(true);
                 else if (!Near(tovik, radiusDistanceTrigger)) GoTo(Flat(tovik));
-                else Init_RunToWayPoint();
+                else
+                {
+                    // Caught him: a giggle, and off it runs.
+                    voice?.Say(Voice.Cheer);
+                    Init_RunToWayPoint();
+                }
                 break;
             case Statue.RunningToWayPoint:
                 if (heroAboard) Init_GoHiding(true);

@@ -89,6 +89,9 @@ public class LoupDeMer : AgentBase
     public EventAnimation[] sinkActions = Array.Empty<EventAnimation>();
     /// Heard as he goes down; played through the level's sound bank, so it outlasts him.
     public SoundClip? sinkSound;
+    /// His voice: a laugh when tapped (scene data), a startled cry when a ball strikes him, a long
+    /// "oh no" as he sinks. The one on his own object when left empty.
+    public Voice? voice;
 
     // The status held when a ball struck, given back when the dizziness ends.
     Status _beforeShot;
@@ -108,6 +111,7 @@ public class LoupDeMer : AgentBase
         init = true;
         base.Start();
         cannon = GameActions.GetComponentHierarchy<Cannon>(sceneObject);
+        voice ??= GetComponent<Voice>();
         _shootTimer = new DelayedCall(this, Shoot_RestartDelay);
         _wanderTimer = new DelayedCall(this, WanderOn);
         if (cannon is not null && canShoot) _shootTimer.Start(Rng.Range(shootDelayMin, shootDelayMax));
@@ -266,11 +270,13 @@ public class LoupDeMer : AgentBase
                     currentStatus = Status.Shot | Status.Shot_Sinking;
                     GameActions.PlayAnimations(sinkActions);
                     if (sinkSound is not null) SoundBank.Play(sinkSound);
+                    voice?.Say(Voice.UhOh);
                 }
                 else
                 {
                     SetAnimationTrigger(shotTrigger);
                     currentStatus = Status.Shot | Status.Shot_Delay;
+                    voice?.Say(Voice.Surprised);
                 }
                 break;
             case Status.Shot_Delay:

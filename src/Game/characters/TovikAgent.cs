@@ -36,6 +36,11 @@ public class TovikAgent : ControlAgent, IFollowed
     public EventSound? coinSound;
     /// His cheer over a treasure, his hop into the boat and his thump on landing.
     public SoundClip? treasureSound, boardSound, landSound;
+    /// His voice: a cheer over a find, a happy word stepping aboard, an "uh-oh" at a wrong step.
+    /// The one on his own object when left empty.
+    public Voice? voice;
+    /// Seconds after him that the friends following him cheer a find, one after the other.
+    public float friendsAnswerAfter = 0.45f;
     public List<IFollower> follower = new();
 
     // The arrival actions, made once so queuing one allocates nothing.
@@ -64,6 +69,25 @@ public class TovikAgent : ControlAgent, IFollowed
         SetAnimationTrigger(treasureTrigger);
         GameActions.PlayParticles(treasureFx);
         if (treasureSound is not null) SoundBank.Play(treasureSound);
+        Say(Voice.Cheer);
+        // His friends cheer along, each in its own voice, after him rather than over him.
+        var after = friendsAnswerAfter;
+        foreach (var friend in follower)
+        {
+            if (!friend.Following || friend is not Component c || !c.IsPresent() || c.GetComponent<Voice>() is not { } theirs) continue;
+            theirs.SayLater(Voice.Cheer, after);
+            after += friendsAnswerAfter;
+        }
+    }
+
+    /// Says how he feels, in his own voice, now or `after` seconds; false when he says nothing
+    /// now (no voice, no line for it, saying it already, or later).
+    public bool Say(string feeling, float after = 0)
+    {
+        if ((voice ??= GetComponent<Voice>()) is not { } v) return false;
+        if (after <= 0) return v.Say(feeling);
+        v.SayLater(feeling, after);
+        return false;
     }
 
     public void GotCoin()
@@ -124,5 +148,6 @@ public class TovikAgent : ControlAgent, IFollowed
         else Log.MessageOnce("boat-no-seat", $"{boat.sceneObject.name}: the boat has no seat for the hero");
         SetAnimationTrigger(boatTrigger);
         if (boardSound is not null) SoundBank.Play(boardSound);
+        Say(Voice.Happy);
     }
 }

@@ -28,6 +28,8 @@ public class DragGame : Dragable, IMiniGameElement
     public List<Contacts> contacts = new();
     public EventAnimation[] winActions = Array.Empty<EventAnimation>();
     public EventAnimation[] missActions = Array.Empty<EventAnimation>();
+    /// What the hero says when the piece is dropped off its place (empty: nothing).
+    public string missFeeling = Voice.UhOh;
     public EventAnimation[] beginActions = Array.Empty<EventAnimation>();
     public EventAnimation[] duringActions = Array.Empty<EventAnimation>();
     public EventAnimation[] restoreAnimations = Array.Empty<EventAnimation>();
@@ -140,7 +142,11 @@ public class DragGame : Dragable, IMiniGameElement
         win = true;
     }
 
-    public void DoMiss() => Feedback(missActions, EventTime.Miss);
+    public void DoMiss()
+    {
+        Feedback(missActions, EventTime.Miss);
+        TovikAgent.instance?.Say(missFeeling);
+    }
 
     void Feedback(EventAnimation[] animations, EventTime time)
     {

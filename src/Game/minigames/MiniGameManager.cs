@@ -1,3 +1,4 @@
+using Tovik.Characters;
 using Tovik.Core;
 using Tovik.Engine;
 using Tovik.Persistence;
@@ -29,6 +30,8 @@ public class MiniGameManager : GameState, IMiniGameElement
     public EventAnimation[] restoreAnimations = Array.Empty<EventAnimation>();
     public EventSound[] sounds = Array.Empty<EventSound>();
     public EventParticle[] particles = Array.Empty<EventParticle>();
+    /// What the hero says when the puzzle is solved, in his own voice (empty: nothing).
+    public string winFeeling = Voice.Cheer;
 
     bool _checked;
 
@@ -153,6 +156,7 @@ public class MiniGameManager : GameState, IMiniGameElement
         GameActions.PlayAnimations(winActions);
         GameActions.PlaySounds(sounds, EventTime.Win);
         GameActions.PlayParticles(particles, EventTime.Win);
+        TovikAgent.instance?.Say(winFeeling);
         win = true;
         SaveSet();
     }

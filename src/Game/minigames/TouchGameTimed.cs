@@ -1,3 +1,4 @@
+using Tovik.Characters;
 using Tovik.Core;
 using Tovik.Engine;
 
@@ -13,6 +14,8 @@ public class TouchGameTimed : TouchGame
     /// Frame-clock time of the last tap.
     public float startDelay;
     public EventAnimation[] missActions = Array.Empty<EventAnimation>();
+    /// What the hero says when the light goes out before the puzzle is solved (empty: nothing).
+    public string missFeeling = Voice.UhOh;
 
     // The light's timer; its steps are kept for the next tap.
     readonly List<TimerSteps> _timers = new();
@@ -61,6 +64,7 @@ public class TouchGameTimed : TouchGame
         GameActions.PlayAnimations(missActions);
         GameActions.PlaySounds(sounds, EventTime.Miss);
         GameActions.PlayParticles(particles, EventTime.Miss);
+        TovikAgent.instance?.Say(missFeeling);
     }
 
     // A change of mode switches it off without its manager winning: a light left burning then

@@ -68,6 +68,9 @@ public class TreasureCavern : Behaviour
     public EventAnimation[] stepActions = Array.Empty<EventAnimation>();
     public EventAnimation[] restoreActions = Array.Empty<EventAnimation>();
     public EventSound[] sounds = Array.Empty<EventSound>();
+    /// What the hero says as treasures take their places, and when the last place is filled
+    /// (empty: nothing).
+    public string stepFeeling = Voice.Happy, winFeeling = Voice.Cheer;
     public LayerSwitch? ls;
 
     bool _prepared;
@@ -157,11 +160,7 @@ public class TreasureCavern : Behaviour
         }
         yield return LookedEverywhere;
         if (!filled) yield break;
-        if (count < treasures.Length)
-        {
-            GameActions.PlayAnimations(stepActions);
-            GameActions.PlaySounds(sounds, EventTime.Step, 1, 1, 1);
-        }
+        if (count < treasures.Length) DoStep();
         else DoWin();
     }
 
@@ -261,6 +260,7 @@ public class TreasureCavern : Behaviour
     {
         GameActions.PlayAnimations(stepActions);
         GameActions.PlaySounds(sounds, EventTime.Step, 1, 1, 1);
+        TovikAgent.instance?.Say(stepFeeling);
     }
 
     /// The last place is filled: the cavern celebrates and remembers it is complete.
@@ -268,6 +268,7 @@ public class TreasureCavern : Behaviour
     {
         GameActions.PlayAnimations(winActions);
         GameActions.PlaySounds(sounds, EventTime.Win, 1, 1, 1);
+        TovikAgent.instance?.Say(winFeeling);
         SaveScripts.SetEntry(CavernNames.Key(sceneObject, DoneSuffix), true);
         SaveScripts.SaveData();
     }

@@ -4,7 +4,7 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// What a child would tap answers, with motion and with sound, through the real touch dispatch:
 /// the jetties on foot (the hero keeps the control and stays on land) and the home screen's
-/// friends, each with its own sound.
+/// friends, each with its own sound (or, for a character, one of its lines: "a|b").
 [Collection("engine")]
 public class TapAnswerTests
 {
@@ -13,9 +13,9 @@ public class TapAnswerTests
         { "Beach", "Home Jetty", "step_wood" },
         { "Beach", "Far Jetty", "step_wood" },
         { "Cove", "Cove Jetty", "step_wood" },
-        { "Home", "Picture/Tovik", "cheer" },
-        { "Home", "Picture/Parrot", "sh_parrot" },
-        { "Home", "Picture/Turtle", "cv_turtle_found" },
+        { "Home", "Picture/Tovik", "vo_tovik_happy|vo_tovik_cheer" },
+        { "Home", "Picture/Parrot", "vo_parrot_happy|sh_parrot" },
+        { "Home", "Picture/Turtle", "vo_turtle_happy" },
         { "Home", "Picture/Boat", "splash" },
         { "Home", "Picture/Sun", "sh_sun" },
         { "Home", "Picture/Palm", "rustle" },
@@ -50,7 +50,7 @@ public class TapAnswerTests
             moved = Math.Max(moved, Vector3.Distance(Pose(thing), pose));
         }
 
-        Assert.Contains(world.Audio.Played, p => p.clip.name == sound);
+        Assert.Contains(world.Audio.Played, p => sound.Split('|').Contains(p.clip.name));
         Assert.True(moved > 0.03f, $"{path} moved by {moved}");
         // Back to rest (a swing settles within a few hundredths of a degree of where it began).
         Assert.True(Vector3.Distance(Pose(thing), pose) < 0.01f, $"{path} came back to {Pose(thing)}, from {pose}");
