@@ -144,7 +144,13 @@ public sealed class Animator : Behaviour, IAnimated
         _builtFor = controller;
         _state = null;
         if (controller is null) { _values = Array.Empty<bool>(); return; }
-        _values = controller.parameters.Select(p => p.kind == AnimatorParameterKind.Bool && p.defaultValue).ToArray();
+        // Built again each time it is switched on: the same array and the clips bound the first
+        // time, so an object that comes and goes (a page of a story, a pop-up) allocates nothing.
+        var parameters = controller.parameters;
+        if (_values.Length != parameters.Count) _values = new bool[parameters.Count];
+        for (var i = 0; i < _values.Length; i++) _values[i] = parameters[i].kind == AnimatorParameterKind.Bool && parameters[i].defaultValue;
+        var states = controller.states;
+        for (var i = 0; i < states.Count; i++) Playback.Bind(states[i].clip);
         if (controller.defaultState is { } start) Enter(start, 0);
     }
 

@@ -43,18 +43,32 @@ internal sealed class ClipPlayback
 
     public void Start(AnimationClip? newClip, bool looping, double at)
     {
-        if (!ReferenceEquals(newClip, clip))
-        {
-            if (newClip is null) _bindings = Array.Empty<PropertyBinding?>();
-            else if (!_bindingsByClip.TryGetValue(newClip, out _bindings!))
-                _bindingsByClip[newClip] = _bindings = new PropertyBinding?[newClip.curves.Length];
-        }
+        if (!ReferenceEquals(newClip, clip)) _bindings = newClip is null ? Array.Empty<PropertyBinding?>() : BindingsOf(newClip);
         clip = newClip;
         _loop = looping;
         time = Math.Max(0, at);
         _includeStart = true;
         _posePending = true;
         generation++;
+    }
+
+    /// Finds what a clip animates on the object now, ahead of its first pose, so that starting
+    /// it later allocates nothing. What cannot be found yet is looked for again when it plays.
+    public void Bind(AnimationClip? target)
+    {
+        if (target is null) return;
+        var bindings = BindingsOf(target);
+        var root = _owner.sceneObject;
+        for (var i = 0; i < target.curves.Length; i++)
+            if (bindings[i] is not { isValid: true })
+                bindings[i] = PropertyBinding.Resolve(root, target.curves[i].path, target.curves[i].property, out _);
+    }
+
+    PropertyBinding?[] BindingsOf(AnimationClip target)
+    {
+        if (!_bindingsByClip.TryGetValue(target, out var bindings))
+            _bindingsByClip[target] = bindings = new PropertyBinding?[target.curves.Length];
+        return bindings;
     }
 
     /// Moves time on by `delta` seconds, sets the pose and lists the events passed, in time order.

@@ -4,7 +4,9 @@ using Tovik.Input;
 namespace Tovik.Shell;
 
 /// A picture story told page by page: a tap anywhere turns the page, and after the last one the
-/// story goes on to `nextScene` behind the curtain. `Skip` goes there at once.
+/// story goes on to `nextScene` behind the curtain. `Skip` goes there at once. Each page is the
+/// picture, its characters (animated objects that start their motions when the page shows) and
+/// a caption for the grown-up reading along.
 public class StoryBook : Touchable
 {
     public SceneObject[] pages = Array.Empty<SceneObject>();
@@ -14,12 +16,28 @@ public class StoryBook : Touchable
     public int page;
 
     float _shownAt;
+    // Every page is open through the first frame, hidden again before it is drawn.
+    bool _opening;
 
     protected override void Start()
     {
         SetState(Core.GameMode.States.PlayMode);
         base.Start();
-        Show(0);
+        // Each page is opened on the first frame, so that what its characters and its caption
+        // set up the first time they show (and their own first frame) is done before the child
+        // turns to it, and turning a page costs nothing more.
+        foreach (var p in pages)
+            if (p.IsPresent()) p.SetActive(true);
+        _opening = true;
+        page = 0;
+        _shownAt = Time.time;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_opening) return;
+        _opening = false;
+        Show(page);
     }
 
     public override bool OnTouch()

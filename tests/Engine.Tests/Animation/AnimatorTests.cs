@@ -219,6 +219,38 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Coming_and_going_and_changing_state_allocate_nothing_after_the_first_time()
+    {
+        using var world = Headless.Start(frameDelta: Frame);
+        var (obj, animator) = Make();
+        void Round()
+        {
+            obj.SetActive(false);
+            world.Step();
+            obj.SetActive(true);
+            animator.SetTrigger("Tap"); // to a state never played before the first round
+            world.Step(frames: 6);
+            animator.SetBool("Open", true);
+            world.Step(frames: 2);
+        }
+        world.Step();
+        Round();
+        Assert.True(animator.IsInState("open"));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(animator.IsInState("open"));
+        // Built again from the file's defaults, not from the last round's values.
+        obj.SetActive(false);
+        obj.SetActive(true);
+        Assert.False(animator.GetBool("Open"));
+        Assert.True(animator.GetBool("Awake"));
+    }
+
+    [Fact]
     public void A_disabled_animator_does_not_advance()
     {
         using var world = Headless.Start(frameDelta: Frame);
