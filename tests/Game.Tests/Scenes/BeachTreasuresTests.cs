@@ -24,7 +24,15 @@ public class BeachTreasuresTests
         using (var world = ShippedContent.BeachAsRecorded())
         {
             ShippedContent.Play("beach-treasures");
-            Assert.True(world.StepUntil(() => SceneManager.activeSceneName == "Cavern", maxFrames: 60 * 120), "the cave mouth led into the cavern");
+            // The crown's celebration showed, and its play-on button took Tovik back to play.
+            var ending = SceneObject.Find("Level Ending")!.GetComponent<LevelEnding>()!;
+            var celebrated = false;
+            Assert.True(world.StepUntil(() =>
+            {
+                celebrated |= ending.IsPresent() && ending.showing;
+                return SceneManager.activeSceneName == "Cavern";
+            }, maxFrames: 60 * 120), "the cave mouth led into the cavern");
+            Assert.True(celebrated, "the level's ending showed after the crown");
             Assert.True(SaveManager.IsLevelComplet("Beach"));
             Assert.True(SaveManager.IsCompanionGet("Beach"), "the parrot was found");
             Assert.Equal(10, SaveManager.CoinsGet());
