@@ -6,7 +6,8 @@ namespace Tovik.Presentation;
 /// Confetti over a screen of the UI: the pictures under this object fall from above the top edge
 /// of its rectangle, drifting and fluttering (turned edge-on and back), each in one of the
 /// colours, and start again from the top while it throws. The pieces are the object's own
-/// children, so throwing makes nothing new.
+/// children, so throwing makes nothing new; until the first throw they stand as the scene data
+/// has them (the screen that holds them hides them until then).
 public class UiConfetti : Behaviour
 {
     public Color[] colors = { new(1f, 0.42f, 0.42f), new(1f, 0.82f, 0.25f), new(0.36f, 0.78f, 0.4f), new(0.3f, 0.65f, 1f), new(0.8f, 0.45f, 1f) };
@@ -14,7 +15,7 @@ public class UiConfetti : Behaviour
     public float fallSpeedMin = 140, fallSpeedMax = 260;
     public float drift = 40;
     /// Seconds the confetti keeps coming; the pieces in the air then fall out.
-    public float duration = 6;
+    public float duration = 8;
     public bool throwing;
 
     UiRect[] _pieces = Array.Empty<UiRect>();
@@ -34,7 +35,6 @@ public class UiConfetti : Behaviour
         {
             var piece = transform.GetChild(i).sceneObject;
             _pieces[i] = piece.GetComponent<UiRect>() ?? piece.AddComponent<UiRect>();
-            Hide(_pieces[i]);
         }
     }
 

@@ -133,6 +133,37 @@ public class LevelEndingTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 1000)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 600)]
+    public void The_celebration_keeps_to_the_design_area_at_any_window_shape(int width, int height)
+    {
+        using var world = ShippedContent.AsRecorded("Beach");
+        Screen.width = width;
+        Screen.height = height;
+        Ending.Show();
+        world.Step(frames: 60 * 8);
+
+        // The card is as large as the 16:9 design area allows and wholly on the screen.
+        var screen = new Rect(0, 0, width, height);
+        var card = SceneObject.Find(Card)!.GetComponent<UiRect>()!.screenRect;
+        var scale = Math.Min(width / 1280f, height / 720f);
+        Assert.Equal(1100 * scale, card.width, 1);
+        Assert.True(Inside(card, screen), $"card {card} in {screen}");
+        // Every picture, button and caption on it sits on the card, and none covers another.
+        string[] parts = { "Main", "Friend", "Find 0", "Find 1", "Find 2", "Jar", "Buttons/Play On", "Buttons/Play On Caption", "Buttons/Levels", "Buttons/Levels Caption", "Title" };
+        var rects = parts.Select(p => (p, r: SceneObject.Find($"{Card}/{p}")!.GetComponent<UiRect>()!.screenRect)).ToArray();
+        foreach (var (p, r) in rects) Assert.True(Inside(r, card), $"{p} {r} on the card {card}");
+        foreach (var (p, r) in rects)
+            foreach (var (q, o) in rects)
+                if (string.CompareOrdinal(p, q) < 0) Assert.False(r.Overlaps(o), $"{p} {r} and {q} {o}");
+    }
+
+    static bool Inside(Rect r, Rect outer) =>
+        r.x >= outer.x - 0.5f && r.y >= outer.y - 0.5f && r.x + r.width <= outer.x + outer.width + 0.5f && r.y + r.height <= outer.y + outer.height + 0.5f;
+
+    [Theory]
     [MemberData(nameof(Levels))]
     public void The_celebration_allocates_nothing_while_it_shows(string level, string main)
     {
