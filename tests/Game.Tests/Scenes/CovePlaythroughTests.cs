@@ -58,6 +58,8 @@ public class CovePlaythroughTests
         // The recording ends on the anchor's celebration: the turtle and both little finds lit.
         var ending = SceneObject.Find("Level Ending")!.GetComponent<LevelEnding>()!;
         Assert.True(ending.showing);
+        Assert.True(world.StepUntil(() => ending.buttonsUp, 60 * 10));
+        Assert.Equal(TresorCollector.instance!.coins, ending.coinsCounted);
         Assert.All(new[] { "Main", "Friend", "Find 0", "Find 1" },
             icon => Assert.Equal(Color.white, SceneObject.Find("Level Ending/Celebration/Card/" + icon)!.GetComponent<UiImage>()!.color));
         Assert.True(SaveManager.IsCompanionGet("Cove"), "the turtle was found");

@@ -56,7 +56,15 @@ public class LevelEndingTests
         TakeMainTreasure(world, main);
         var celebration = SceneObject.Find("Level Ending/Celebration")!;
         Assert.False(celebration.activeSelf, "the golden moment comes first");
-        Assert.True(world.StepUntil(() => celebration.activeSelf, 60 * 5), "the celebration came after the golden moment");
+        // Not one frame of play between the golden moment and the celebration (a tap then would
+        // send Tovik off under it).
+        var modes = new List<GameMode.States>();
+        Assert.True(world.StepUntil(() =>
+        {
+            if (modes.Count == 0 || modes[^1] != GameMode.instance.currentState) modes.Add(GameMode.instance.currentState);
+            return celebration.activeSelf;
+        }, 60 * 5), "the celebration came after the golden moment");
+        Assert.Equal(new[] { GameMode.States.UnlockingTresor, GameMode.States.EndLevel }, modes);
         Assert.Equal(GameMode.States.EndLevel, GameMode.instance.currentState);
         Assert.Contains(world.Audio.Played, p => p.clip.name == "end_tune");
 
