@@ -159,8 +159,8 @@ public class LevelEnding : Behaviour
 
         GameMode.instance.ChangeState(GameMode.States.EndLevel);
         panel.SetActive(true);
-        for (var i = 0; i < _order.Length; i++) ShowFind(i, visible: false);
         // Hidden by their size, not switched off: showing them again makes nothing new.
+        for (var i = 0; i < _order.Length; i++) HideFind(i);
         foreach (var coin in flyingCoins)
             if (coin.IsPresent()) Scale(coin.sceneObject, 0);
         if (coinCount.IsPresent()) coinCount.text = Numbers[0];
@@ -206,7 +206,6 @@ public class LevelEnding : Behaviour
 
         while (_findsShown < _order.Length && _t >= findsStart + _findsShown * findInterval)
         {
-            ShowFind(_findsShown, visible: true);
             var clip = _found[_findsShown] ? foundSound : missingSound;
             SoundBank.Play(clip, _found[_findsShown] ? 1f + 0.08f * _findsShown : 1f);
             _findsShown++;
@@ -214,7 +213,7 @@ public class LevelEnding : Behaviour
         for (var i = 0; i < _findsShown; i++)
         {
             var since = _t - (findsStart + i * findInterval);
-            if (_order[i]?.image is { } image) Scale(image.sceneObject, Pop(since / PopTime, 0));
+            if (_order[i]?.image is { } image && image.IsPresent()) Scale(image.sceneObject, Pop(since / PopTime, 0));
             if (_found[i] && _order[i]?.glow is { } glow && glow.IsPresent())
                 Scale(glow, Pop(since / PopTime, 0) * (1 + 0.06f * MathF.Sin(_t * 4 + i)));
         }
@@ -262,19 +261,17 @@ public class LevelEnding : Behaviour
         }
     }
 
-    void ShowFind(int i, bool visible)
+    // Until its turn a find is not there; then it pops up in its colours or dark, and only a
+    // find that was made glows.
+    void HideFind(int i)
     {
         var icon = _order[i];
         if (icon?.image is { } image && image.IsPresent())
         {
             image.color = _found[i] ? Color.white : missingColor;
-            Scale(image.sceneObject, visible ? 0.01f : 0);
+            Scale(image.sceneObject, 0);
         }
-        if (icon?.glow is { } glow && glow.IsPresent())
-        {
-            glow.SetActive(_found[i]);
-            Scale(glow, 0);
-        }
+        if (icon?.glow is { } glow && glow.IsPresent()) Scale(glow, 0);
     }
 
     /// A pop from `from` past full size and back to it over t in [0, 1].

@@ -76,8 +76,8 @@ public class LevelEndingTests
         Assert.False(Lit("Find 1"), "a find still missing shows dark");
         var found = collector.GetUnLockTresors();
         for (var i = 0; i < found.Length; i++) Assert.Equal(found[i], Lit($"Find {i}"));
-        Assert.True(SceneObject.Find($"{Card}/Main Glow")!.activeSelf);
-        Assert.False(SceneObject.Find($"{Card}/Find 1 Glow")!.activeSelf);
+        Assert.True(SceneObject.Find($"{Card}/Main Glow")!.transform.localScale.X > 0.9f, "a find made glows");
+        Assert.Equal(0, SceneObject.Find($"{Card}/Find 1 Glow")!.transform.localScale.X);
         Assert.Equal(7, Ending.coinsCounted);
         Assert.Equal("7", SceneObject.Find($"{Card}/Jar/Count")!.GetComponent<UiText>()!.text);
         Assert.Equal(1, SceneObject.Find($"{Card}/Jar/Heap")!.transform.localScale.Y, 3);
