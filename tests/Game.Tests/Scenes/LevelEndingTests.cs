@@ -168,6 +168,23 @@ public class LevelEndingTests
                 if (string.CompareOrdinal(p, q) < 0) Assert.False(r.Overlaps(o), $"{p} {r} and {q} {o}");
     }
 
+    [Theory]
+    [InlineData("Beach")]
+    [InlineData("Cove")]
+    public void Every_caption_of_the_ending_is_in_the_table_of_every_language(string level)
+    {
+        using var world = ShippedContent.AsRecorded(level);
+        var captions = SceneObject.Find("Level Ending")!.GetComponentsInChildren<Tovik.Shell.Translation>(includeInactive: true);
+        Assert.NotEmpty(captions);
+        var table = Tovik.Shell.TranslateFiles.Shipped!;
+        foreach (var caption in captions)
+        {
+            var row = table.FindLabel(caption.label);
+            Assert.True(row >= 0, $"{caption.transform.Path}: no row \"{caption.label}\"");
+            Assert.Equal(table.language.Count, table.entries[row].text.Count);
+        }
+    }
+
     static bool Inside(Rect r, Rect outer) =>
         r.x >= outer.x - 0.5f && r.y >= outer.y - 0.5f && r.x + r.width <= outer.x + outer.width + 0.5f && r.y + r.height <= outer.y + outer.height + 0.5f;
 
