@@ -193,10 +193,13 @@ public class LevelEnding : Behaviour
             Log.ErrorOnce($"ending-{levelsScene}", $"{transform.Path}: there is no scene \"{levelsScene}\" to open");
             return;
         }
+        var transition = Transition.instance;
+        // A change of scene under way takes no other.
+        if (transition.loading) return;
         _leaving = true;
         // The next scene starts in play (the game's mode outlives the level).
         GameMode.instance.ChangeState(GameMode.States.PlayMode);
-        Transition.instance.LoadSceneByName_Transition(levelsScene);
+        transition.LoadSceneByName_Transition(levelsScene);
     }
 
     void Animate(float dt)
