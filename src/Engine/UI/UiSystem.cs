@@ -147,7 +147,8 @@ public static class UiSystem
         Drawn.Clear();
         foreach (var (g, canvas, rect, scale) in Walked)
         {
-            if (!g.HasSomethingToDraw) continue;
+            // Shrunk to nothing (a group that pops up from scale 0) is hidden, text and all.
+            if (!g.HasSomethingToDraw || rect.width <= 0 || rect.height <= 0) continue;
             Drawn.Add(g.ToDrawItem(canvas, rect, scale, TintFor(g)));
         }
         return new ReadOnlyListView<UiDrawItem>(Drawn);

@@ -12,6 +12,9 @@ public class LevelEnd : Behaviour
     public Treasure? mainTreasure;
     public bool done;
 
+    /// Heard once the level is completed (the celebration waits for the unlock moment to end).
+    public event Action? completed;
+
     Action? _onPicked;
 
     protected override void Start()
@@ -33,5 +36,6 @@ public class LevelEnd : Behaviour
         if (TresorCollector.instance is { } collector) collector.CompletLevel();
         else Log.Message($"{transform.Path}: no treasure collector in the level; the level is not recorded as complete");
         GameMode.instance.ChangeState(GameMode.States.UnlockingTresor);
+        completed?.Invoke();
     }
 }

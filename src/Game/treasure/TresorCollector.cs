@@ -120,6 +120,11 @@ public class TresorCollector : Behaviour
 
     public int GetEarnsCoins() => coins;
 
+    /// Which secondary treasures were found (this visit or an earlier one), in `secondTresor`'s order.
+    public bool[] GetUnLockTresors() => _secondTresorGet;
+
+    public bool GetUnLockCompanion() => isCompanonUnlock;
+
     /// A secondary treasure was found. A treasure thrown out of a bush is a copy of the one
     /// listed here: it is known by its name without the copy's "(Clone)".
     public void CollectSecondaryTresor(Tresor tr)

@@ -340,6 +340,25 @@ public class UiPointerTests
     }
 
     [Fact]
+    public void An_element_shrunk_to_nothing_draws_nothing_not_even_its_text()
+    {
+        using var world = Headless.Start();
+        var canvas = MakeCanvas();
+        // A caption under a group that pops up from nothing: at scale 0 its letters must not
+        // pile up one per line in a rectangle without width.
+        var group = Panel("Group", canvas.transform, new Vector2(400, 200));
+        var caption = Panel("Caption", group.transform, new Vector2(300, 40)).AddComponent<UiText>();
+        caption.text = "Play on";
+        Panel("Picture", group.transform, new Vector2(100, 100)).AddComponent<UiImage>();
+        group.transform.localScale = Vector3.Zero;
+
+        Assert.Empty(UiSystem.DrawList());
+
+        group.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        Assert.Equal(new[] { "Caption", "Picture" }, UiSystem.DrawList().Select(i => i.graphic.name));
+    }
+
+    [Fact]
     public void A_press_played_back_clicks_a_button_across_frames_and_a_real_finger_takes_over()
     {
         using var world = Headless.Start();

@@ -1,3 +1,4 @@
+using Tovik.Core;
 using Tovik.Input;
 using Tovik.Persistence;
 using Tovik.Treasure;
@@ -24,7 +25,26 @@ public class BeachTreasuresTests
         using (var world = ShippedContent.BeachAsRecorded())
         {
             ShippedContent.Play("beach-treasures");
-            Assert.True(world.StepUntil(() => SceneManager.activeSceneName == "Cavern", maxFrames: 60 * 120), "the cave mouth led into the cavern");
+            // The crown's celebration showed, and its play-on button took Tovik back to play.
+            var ending = SceneObject.Find("Level Ending")!.GetComponent<LevelEnding>()!;
+            var celebrated = false;
+            var counted = 0;
+            var modes = new List<GameMode.States>();
+            Assert.True(world.StepUntil(() =>
+            {
+                if (modes.Count == 0 || modes[^1] != GameMode.instance.currentState) modes.Add(GameMode.instance.currentState);
+                if (ending.IsPresent() && ending.showing)
+                {
+                    celebrated = true;
+                    counted = ending.coinsCounted;
+                }
+                return SceneManager.activeSceneName == "Cavern";
+            }, maxFrames: 60 * 120), "the cave mouth led into the cavern");
+            Assert.True(celebrated, "the level's ending showed after the crown");
+            // Not one frame of play between the golden moment and the celebration (a tap then
+            // would send Tovik off under it); play comes back with the play-on button.
+            Assert.Equal(new[] { GameMode.States.PlayMode, GameMode.States.UnlockingTresor, GameMode.States.EndLevel, GameMode.States.PlayMode }, modes);
+            Assert.Equal(SaveManager.CoinsGet(), counted);
             Assert.True(SaveManager.IsLevelComplet("Beach"));
             Assert.True(SaveManager.IsCompanionGet("Beach"), "the parrot was found");
             Assert.Equal(10, SaveManager.CoinsGet());

@@ -58,6 +58,13 @@ public class CovePlaythroughTests
         Assert.InRange(Vector2.Distance(turtle.position, new Vector2(hero.transform.position.X, hero.transform.position.Y)), 0, 3);
 
         Assert.True(SaveManager.IsLevelComplet("Cove"));
+        // The recording ends on the anchor's celebration: the turtle and both little finds lit.
+        var ending = SceneObject.Find("Level Ending")!.GetComponent<LevelEnding>()!;
+        Assert.True(ending.showing);
+        Assert.True(world.StepUntil(() => ending.buttonsUp, 60 * 10));
+        Assert.Equal(TresorCollector.instance!.coins, ending.coinsCounted);
+        Assert.All(new[] { "Main", "Friend", "Find 0", "Find 1" },
+            icon => Assert.Equal(Color.white, SceneObject.Find("Level Ending/Celebration/Card/" + icon)!.GetComponent<UiImage>()!.color));
         Assert.True(SaveManager.IsCompanionGet("Cove"), "the turtle was found");
         Assert.All(new[] { 0, 1 }, i => Assert.True(Prefs.GetInt(SaveManager.TresorKey("Cove", i)) > 0, $"secondary treasure {i} is recorded"));
         Assert.Equal(new[] { "spyglass", "pearl", "anchor" }, Inventory.instance!.treasures);

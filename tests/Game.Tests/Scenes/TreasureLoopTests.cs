@@ -46,7 +46,8 @@ public class TreasureLoopTests
             }
             Assert.Equal(5, collector.GetEarnsCoins());
 
-            // The festival's crown ends the level: recorded, the unlock moment, then play again.
+            // The festival's crown ends the level: recorded, the unlock moment, the celebration,
+            // then play again.
             var crown = SceneObject.Find("Crown")!;
             hero.transform.position = new Vector3(30, -1, hero.transform.position.Z);
             crown.SetActive(true);
@@ -54,7 +55,10 @@ public class TreasureLoopTests
             hero.transform.position = crown.transform.position;
             world.StepUntil(() => GameMode.instance.currentState == GameMode.States.UnlockingTresor, 120);
             Assert.True(SaveManager.IsLevelComplet("Beach"));
-            world.StepUntil(() => GameMode.instance.currentState == GameMode.States.PlayMode, 400);
+            var ending = SceneObject.Find("Level Ending")!.GetComponent<LevelEnding>()!;
+            Assert.True(world.StepUntil(() => ending.showing, 400));
+            ending.PlayOn();
+            Assert.Equal(GameMode.States.PlayMode, GameMode.instance.currentState);
             // On his way to the crown he passed the map piece, which came along.
             Assert.Equal(new[] { "crown", "map", "necklace" }, Inventory.instance!.treasures.Order());
             Assert.Equal(5, Inventory.instance.coins);
