@@ -14,6 +14,10 @@ namespace Tovik.Characters;
 /// has ended) it either rests at once, when the character is near enough the middle, or
 /// finishes its move within `settleTime`, so a tap made half a second later lands on what
 /// she saw.
+///
+/// What must be seen (the sea wolf when the cannon can reach him) makes the view lean: a box
+/// asked for in a frame is brought into the design area, the followed character with it when
+/// both fit. Leaning moves the view like any aim does: never under a finger, and to rest as soon.
 public class CameraManager : Behaviour
 {
     static CameraManager? _instance;
@@ -47,6 +51,8 @@ public class CameraManager : Behaviour
     public float restSlack;
     public float speedDistMin;
     public float speedDistMax;
+    /// Room kept between a box the view leans to show and the edges of the design area.
+    public float leanMargin = 0.5f;
     public Camera? camera;
 
     List<CameraMagnet>? _magnets;
@@ -58,6 +64,14 @@ public class CameraManager : Behaviour
 
     // The aim moves less than this in a frame when it stands (a bobbing boat, rounding).
     const float StillStep = 0.002f;
+    // The followed character as a box about his feet, when a lean keeps him in view too.
+    static readonly Vector2 TargetBelow = new(0.5f, 0.3f), TargetAbove = new(0.5f, 1.6f);
+
+    // What this frame asks to be seen, gathered until the camera moves.
+    bool _leaning, _leanRequired;
+    Vector2 _leanMin, _leanMax;
+    // Where the camera's middle may be for the lean's box to be in view.
+    Vector2 _leanLo, _leanHi;
 
     /// The manager in use: the stored one, or the first active one in the scene.
     public static CameraManager? instance
@@ -95,13 +109,35 @@ public class CameraManager : Behaviour
 
     public void UnRegisterMagnet(CameraMagnet magnet) => _magnets?.Remove(magnet);
 
+    /// Asks that this frame's view shows the box from `min` to `max` (world units), and the
+    /// followed character too when both fit. Unless it is `required`, a box that cannot be
+    /// shown with the character is let go: the child's own hero stays in view. Asked again every
+    /// frame for as long as it holds.
+    public void KeepInView(Vector2 min, Vector2 max, bool required)
+    {
+        if (_leaning)
+        {
+            min = Vector2.Min(min, _leanMin);
+            max = Vector2.Max(max, _leanMax);
+        }
+        _leanMin = min;
+        _leanMax = max;
+        _leanRequired |= required;
+        _leaning = true;
+    }
+
     protected override void LateUpdate()
     {
+        var leaning = _leaning;
+        _leaning = false;
+        var required = _leanRequired;
+        _leanRequired = false;
         if (!target.IsPresent()) return;
         var t = target.transform.position;
         var c = transform.position;
 
         var aim = Aim(t);
+        var leaned = leaning && Lean(ref aim, Flat(t), required);
         _aimArea = aim;
         var moved = !_aimKnown || Vector2.Distance(Flat(aim), _lastAim) > StillStep;
         _stillFor = moved ? 0 : _stillFor + Time.deltaTime;
@@ -118,6 +154,8 @@ public class CameraManager : Behaviour
 
         // Stopped, the aim may rest a little further from the middle than while it moves.
         var rest = settling ? speedDistStop + restSlack : speedDistStop;
+        // Leaning, the view goes all the way until what it must show is in it.
+        if (leaned && !Within(Flat(c), _leanLo, _leanHi)) rest = 0;
         if (dA > rest)
         {
             var excess = gap * (1 - rest / dA);
@@ -134,6 +172,34 @@ public class CameraManager : Behaviour
         var left = settleTime - (_stillFor - Time.deltaTime);
         return left <= Time.deltaTime ? 1 : Time.deltaTime / left;
     }
+
+    // Moves the aim the least that brings the lean's box into the design area (with the target
+    // when both fit); false when the box is let go.
+    bool Lean(ref Vector3 aim, Vector2 t, bool required)
+    {
+        if (!camera.IsPresent()) return false;
+        var half = new Vector2(camera.orthographicSize * (camera.designAspect > 0 ? camera.designAspect : camera.aspect), camera.orthographicSize);
+        half -= new Vector2(leanMargin);
+        if (half.X <= 0 || half.Y <= 0) return false;
+        var lo = Vector2.Min(_leanMin, t - TargetBelow);
+        var hi = Vector2.Max(_leanMax, t + TargetAbove);
+        if (hi.X - lo.X > 2 * half.X || hi.Y - lo.Y > 2 * half.Y)
+        {
+            if (!required) return false;
+            (lo, hi) = (_leanMin, _leanMax);
+        }
+        // Each axis: the middles that show [lo, hi]; a box too big for the view is centred.
+        _leanLo = new Vector2(MiddleFrom(lo.X, hi.X, half.X), MiddleFrom(lo.Y, hi.Y, half.Y));
+        _leanHi = new Vector2(MiddleTo(lo.X, hi.X, half.X), MiddleTo(lo.Y, hi.Y, half.Y));
+        aim = new Vector3(Math.Clamp(aim.X, _leanLo.X, _leanHi.X), Math.Clamp(aim.Y, _leanLo.Y, _leanHi.Y), aim.Z);
+        return true;
+    }
+
+    static float MiddleFrom(float lo, float hi, float half) => hi - lo > 2 * half ? (lo + hi) / 2 : hi - half;
+
+    static float MiddleTo(float lo, float hi, float half) => hi - lo > 2 * half ? (lo + hi) / 2 : lo + half;
+
+    static bool Within(Vector2 p, Vector2 lo, Vector2 hi) => p.X >= lo.X - 1e-4f && p.X <= hi.X + 1e-4f && p.Y >= lo.Y - 1e-4f && p.Y <= hi.Y + 1e-4f;
 
     // The weighted mean of the target (weight 1) and the magnets in reach of it.
     Vector3 Aim(Vector3 t)

@@ -92,6 +92,19 @@ public class Cannon : Touchable
         if (reused) ball.Relaunch();
     }
 
+    /// The stretch of world x that a ball fired now flies over, from the muzzle to where it
+    /// comes down to its ground (for a cannon standing upright, as the shore's do).
+    public (float from, float to) Reach()
+    {
+        var v = forcesCanon;
+        // Time to fall from the muzzle to `offsetWithFloor` below it: v.y t - g t^2 / 2 = -drop.
+        var disc = v.Y * v.Y + 2 * Cannonball.GRAVITY * offsetWithFloor;
+        var t = disc <= 0 ? 0 : (v.Y + MathF.Sqrt(disc)) / Cannonball.GRAVITY;
+        var x = transform.position.X;
+        var land = x + (transform.lossyScale.X < 0 ? -v.X : v.X) * MathF.Max(t, 0);
+        return (MathF.Min(x, land), MathF.Max(x, land));
+    }
+
     Cannonball? TakeSpare()
     {
         while (_spare.Count > 0)

@@ -4,8 +4,10 @@ using Tovik.Engine;
 
 namespace Tovik.Treasure;
 
-/// A thrown coin. Once it lands it waits, then fades and goes back to the level's coin pool,
-/// unless the hero touches it first: then it flies to him, whatever it was doing, and counts.
+/// A thrown coin. Once it lands it lies still, then blinks and goes back to the level's coin
+/// pool, unless the hero touches it first: then it flies to him, whatever it was doing, and
+/// counts. A small child takes a while to get Tovik there, so a coin lies about 12 s in all,
+/// and its blinking (rather than a quiet fade) tells her it is about to go.
 public class Coin : FakeGravity
 {
 #pragma warning disable IDE1006, CS8981 // named as the level data names it
@@ -19,12 +21,15 @@ public class Coin : FakeGravity
         waitingEnd = 4,
     }
 
-    /// Seconds a landed coin waits before fading.
-    public const float TIMEWAITING = 5f;
+    /// Seconds a landed coin lies still before it blinks.
+    public const float TIMEWAITING = 9f;
     /// Gain of the flight to the hero.
     public const float MAGNETMAXSPEED = 2f;
-    /// Seconds of the fade.
-    public const float ANIMATIONOUT = 1.5f;
+    /// Seconds of blinking before it goes.
+    public const float ANIMATIONOUT = 3f;
+    /// One blink, on and off, in seconds; off, it is faint but never quite gone.
+    const float BlinkPeriod = 0.4f;
+    const float BlinkOff = 0.15f;
     const float Reached = 0.5f;
 
     public SpriteRenderer? me;
@@ -79,7 +84,7 @@ public class Coin : FakeGravity
             return;
         }
         wainting += Time.deltaTime;
-        SetAlpha(1 - wainting / ANIMATIONOUT);
+        SetAlpha(wainting % BlinkPeriod < BlinkPeriod / 2 ? 1 : BlinkOff);
     }
 
     /// Flies to the hero, fast from afar and slowing as it nears, never past him: a step is at

@@ -50,7 +50,7 @@ public class CoinTests
     }
 
     [Fact]
-    public void An_untouched_coin_waits_fades_and_is_back_in_the_pool_uncounted_after_a_little_more_than_six_and_a_half_seconds()
+    public void An_untouched_coin_waits_blinks_and_is_back_in_the_pool_uncounted_after_a_little_more_than_twelve_seconds()
     {
         using var world = Headless.Start();
         var (collector, _) = Level(new Vector2(50, 0));
@@ -58,11 +58,13 @@ public class CoinTests
         var coin = Throw(world, collector, Vector2.Zero);
         world.StepUntil(() => coin.st == Coin.statue.waiting, 300);
         var landed = Time.time;
-        world.StepUntil(() => coin.st == Coin.statue.animationOut, 600);
-        world.Step(frames: 45);
-        Assert.InRange(coin.me!.color.a, 0.4f, 0.6f);
+        world.StepUntil(() => coin.st == Coin.statue.animationOut, 900);
+        Assert.InRange(Time.time - landed, 9f, 9.1f);
+        Assert.Equal(1f, coin.me!.color.a);
+        world.Step(frames: 15);   // a quarter of a second in: the first blink is off
+        Assert.True(coin.me.color.a is > 0 and < 0.5f, $"faint ({coin.me.color.a})");
         world.StepUntil(() => coin.st == Coin.statue.waitingEnd, 600);
-        Assert.InRange(Time.time - landed, 6.5f, 6.6f);
+        Assert.InRange(Time.time - landed, 12f, 12.1f);
         Assert.False(coin.sceneObject.activeSelf);
         Assert.Contains(coin, collector.moneyPool);
         Assert.Equal(0, collector.GetEarnsCoins());
