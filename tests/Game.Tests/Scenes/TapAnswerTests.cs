@@ -13,6 +13,8 @@ public class TapAnswerTests
         { "Beach", "Home Jetty", "step_wood" },
         { "Beach", "Far Jetty", "step_wood" },
         { "Cove", "Cove Jetty", "step_wood" },
+        { "Beach", "Cove Buoy", "buoy_bell" },
+        { "Cove", "Home Buoy", "buoy_bell" },
         { "Home", "Picture/Tovik", "vo_tovik_happy|vo_tovik_cheer" },
         { "Home", "Picture/Parrot", "vo_parrot_happy|sh_parrot" },
         { "Home", "Picture/Turtle", "vo_turtle_happy" },
