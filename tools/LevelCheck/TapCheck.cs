@@ -6,8 +6,9 @@ namespace Tovik.LevelCheck;
 
 /// What a child taps: every tappable thing has a collider a tap can reach, its tap area is at
 /// least a fingertip wide on a 1280x720 screen, and no two tap areas overlap (the tap would go
-/// to one of them by drawing order, not by what the child meant). The ground, whose collider
-/// lies under everything tappable by design, takes part only in the first of these. Overlaps
+/// to one of them by drawing order, not by what the child meant). A tap area under everything
+/// by design (the ground, or a page that turns at a tap anywhere: one that covers the whole
+/// view) takes part only in the first of these. Overlaps
 /// are looked for among the things shown when the scene starts: what comes later (a thrown find,
 /// a pooled coin) appears where play puts it, not where the file keeps it.
 /// Sizes and overlaps are warnings for now: the levels' tap areas are being reworked.
@@ -25,6 +26,7 @@ public sealed class TapCheck : IFileCheck
     {
         var triggersTakeTaps = file.All<TouchEventManager>().Any(m => m.doesTriggersAreHit);
         var pixelsPerUnit = PixelsPerUnit(file);
+        var view = ViewAtStart(file);
         var areas = new List<(SceneObject obj, Collider2D[] colliders)>();
         foreach (var o in file.objects)
         {
@@ -43,7 +45,7 @@ public sealed class TapCheck : IFileCheck
                 file.Report(o, $"tappable ({what}) but its only colliders are triggers or edges, which taps pass over");
                 continue;
             }
-            if (o.GetComponent<PawnsController>() is not null) continue;
+            if (o.GetComponent<PawnsController>() is not null || (view is { } v && Covers(Union(reachable), v))) continue;
             areas.Add((o, reachable));
         }
 
@@ -77,6 +79,23 @@ public sealed class TapCheck : IFileCheck
             : Camera.VisibleHalfHeight(camera.orthographicSize, camera.designAspect, ScreenWidth, ScreenHeight);
         return ScreenHeight / (2 * halfHeight);
     }
+
+    /// What the file's main camera shows of the world on a 1280x720 screen as the scene starts
+    /// (min and max corners); null for a file without a camera.
+    static (System.Numerics.Vector2 min, System.Numerics.Vector2 max)? ViewAtStart(CheckedFile file)
+    {
+        var cameras = file.All<Camera>().ToArray();
+        var camera = cameras.FirstOrDefault(c => c.sceneObject.tag == "MainCamera") ?? cameras.FirstOrDefault();
+        if (camera is null) return null;
+        var halfHeight = Camera.VisibleHalfHeight(camera.orthographicSize, camera.designAspect, ScreenWidth, ScreenHeight);
+        var half = new System.Numerics.Vector2(halfHeight * ScreenWidth / ScreenHeight, halfHeight);
+        var at = camera.transform.position;
+        var centre = new System.Numerics.Vector2(at.X, at.Y);
+        return (centre - half, centre + half);
+    }
+
+    static bool Covers(Bounds b, (System.Numerics.Vector2 min, System.Numerics.Vector2 max) view) =>
+        b.min.X <= view.min.X && b.min.Y <= view.min.Y && b.max.X >= view.max.X && b.max.Y >= view.max.Y;
 
     static Bounds Union(Collider2D[] colliders)
     {
