@@ -6,6 +6,13 @@ public static class Assets
 {
     static readonly Dictionary<string, Func<string, Asset?>> Loaders = new();
     static readonly Dictionary<string, Asset?> Cache = new();
+    // Why a key gave nothing: the first error its loader wrote.
+    static readonly Dictionary<string, string> Failures = new();
+
+    /// While a reload reads the content again, a scene or prefab field naming an asset that
+    /// cannot be loaded fails the build (with the object, field and reason) instead of getting
+    /// the placeholder: a half-drawn scene must not replace the one that runs.
+    internal static bool refuseMissing { get; private set; }
 
     static Assets() => RegisterDefaults();
 
@@ -46,6 +53,7 @@ public static class Assets
             return Cache[key] = null;
         }
         Asset? asset;
+        using var watch = Log.WatchErrors();
         try { asset = Loaders[kind](name); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
         {
@@ -59,10 +67,16 @@ public static class Assets
             asset = null;
         }
         if (asset is not null && asset.name.Length == 0) asset.name = name;
+        // A missing picture comes back as the placeholder: what the loader wrote is what failed.
+        if (watch.errors.Count > 0) Failures[key] = watch.errors[0];
+        else if (asset is null) Failures[key] = $"\"{key}\" cannot be loaded";
         return Cache[key] = asset;
     }
 
     public static T? Load<T>(string key) where T : Asset => Load(key) as T;
+
+    /// Why the key's asset could not be loaded, once a load of it has failed.
+    internal static string? FailureOf(string key) => Failures.GetValueOrDefault(key);
 
     /// What an earlier load of the key gave (null for a load that failed), if it was loaded.
     internal static bool TryGetLoaded(string key, out Asset? asset) => Cache.TryGetValue(key, out asset);
@@ -70,9 +84,65 @@ public static class Assets
     /// Caches an asset loaded another way (a prefab built for an object of a scene file).
     internal static void Remember(string key, Asset asset) => Cache[key] = asset;
 
+    /// Sets the loaded assets and prefab templates aside, so that every asset asked for from now on
+    /// is read again from disk. `Commit` keeps the new ones; disposing without it puts the old
+    /// ones back as they were (the new templates are destroyed), so a reload that met a broken
+    /// file leaves what runs untouched.
+    public static AssetReload BeginReload()
+    {
+        var reload = new AssetReload(new Dictionary<string, Asset?>(Cache), PrefabTemplates.SetAside());
+        Cache.Clear();
+        Failures.Clear();
+        refuseMissing = true;
+        return reload;
+    }
+
+    /// The assets set aside by `BeginReload`, and what the reload read since.
+    public sealed class AssetReload : IDisposable
+    {
+        readonly Dictionary<string, Asset?> _old;
+        readonly SceneObject? _oldTemplates;
+        bool _done;
+
+        internal AssetReload(Dictionary<string, Asset?> old, SceneObject? oldTemplates)
+        {
+            _old = old;
+            _oldTemplates = oldTemplates;
+        }
+
+        /// How many assets of each kind have been read since the reload began, by kind, sorted.
+        public IReadOnlyList<(string kind, int count)> ReadSoFar() =>
+            Cache.Where(e => e.Value is not null)
+                .GroupBy(e => e.Key[..e.Key.IndexOf(':')])
+                .Select(g => (g.Key, g.Count()))
+                .OrderBy(k => k.Key, StringComparer.Ordinal)
+                .ToArray();
+
+        /// Keeps what was read afresh. The old templates are let go, not destroyed: an object
+        /// kept across scenes may still hold one to copy.
+        public void Commit()
+        {
+            _done = true;
+            refuseMissing = false;
+        }
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            refuseMissing = false;
+            Cache.Clear();
+            Failures.Clear();
+            foreach (var (key, asset) in _old) Cache[key] = asset;
+            PrefabTemplates.Restore(_oldTemplates);
+        }
+    }
+
     internal static void Reset()
     {
         Cache.Clear();
+        Failures.Clear();
+        refuseMissing = false;
         Loaders.Clear();
         RegisterDefaults();
         PrefabTemplates.Reset();

@@ -148,9 +148,16 @@ internal sealed class SceneValueReader
     {
         CheckKey(key, at);
         var asset = Assets.Load(key);
+        RefuseIfBroken(key, at);
         if (asset is null) return null;
         if (!type.IsInstanceOfType(asset)) throw new Problem(at, $"\"{key}\" is a {asset.GetType().Name}, the field takes a {type.Name}");
         return asset;
+    }
+
+    // While the content is reloaded, an asset that failed fails its field (see Assets.refuseMissing).
+    static void RefuseIfBroken(string key, string at)
+    {
+        if (Assets.refuseMissing && Assets.FailureOf(key) is { } why) throw new Problem(at, why);
     }
 
     static void CheckKey(string key, string at)
@@ -200,7 +207,9 @@ internal sealed class SceneValueReader
         CheckKey(key, at);
         Assets.TryParseKey(key, out var kind, out var name);
         if (kind != "prefab") throw new Problem(at, $"\"{key}\" is not a prefab; a {type.Name} field takes {{\"ref\": \"Path\"}} or \"prefab:name\"");
-        if (Assets.Load(key) is not Prefab prefab) return null;
+        var loaded = Assets.Load(key);
+        RefuseIfBroken(key, at);
+        if (loaded is not Prefab prefab) return null;
         if (type == typeof(SceneObject)) return prefab.template;
         return prefab.template.GetComponent(type)
             ?? throw new Problem(at, $"prefab \"{name}\" has no {type.Name} on its root {prefab.template.name}");

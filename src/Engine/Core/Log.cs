@@ -8,6 +8,7 @@ public static class Log
     static StreamWriter? _file;
     static string? _fileName;
     static List<string>? _capture;
+    static readonly List<ErrorWatch> Watches = new();
     static readonly HashSet<string> OnceKeys = new();
 
     /// When false, nothing goes to stderr (tests keep their output quiet).
@@ -92,6 +93,33 @@ public static class Log
         get { lock (Gate) return _capture is null ? Array.Empty<string>() : _capture.ToArray(); }
     }
 
+    /// Starts collecting the errors this thread writes, until the watch is disposed: a reload
+    /// learns this way whether any file it read was broken, whoever read it. Watches may nest.
+    public static ErrorWatch WatchErrors()
+    {
+        var watch = new ErrorWatch(Environment.CurrentManagedThreadId);
+        lock (Gate) Watches.Add(watch);
+        return watch;
+    }
+
+    /// The errors written on one thread while it is open (texts without the "error: " prefix).
+    public sealed class ErrorWatch : IDisposable
+    {
+        readonly List<string> _errors = new();
+        internal readonly int thread;
+
+        internal ErrorWatch(int thread) => this.thread = thread;
+
+        public IReadOnlyList<string> errors => _errors;
+
+        internal void Add(string text) => _errors.Add(text);
+
+        public void Dispose()
+        {
+            lock (Gate) Watches.Remove(this);
+        }
+    }
+
     internal static void Reset()
     {
         lock (Gate)
@@ -106,7 +134,16 @@ public static class Log
         lock (Gate) CloseQuietly();
     }
 
-    static void Write(string level, string text) => WriteLine($"{level}: {text}");
+    static void Write(string level, string text)
+    {
+        lock (Gate)
+        {
+            // By index, and only when watched: an error in a frame allocates no more than its line.
+            for (var i = 0; i < Watches.Count; i++)
+                if (Watches[i].thread == Environment.CurrentManagedThreadId) Watches[i].Add(text);
+        }
+        WriteLine($"{level}: {text}");
+    }
 
     static void WriteLine(string line)
     {

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Tovik.Engine;
+using Tovik.Shell;
+
+namespace Tovik.Desktop;
+
+/// The level designer's reload (F5): the scene on screen is built again from its file, with the
+/// pictures, sounds, animations and prefabs it uses and the translations read again from disk,
+/// in the same window. It is all or nothing: when any file it reads is broken, the scene that
+/// runs stays as it was (its objects, the assets and translations it uses), and the error is
+/// shown over it until a reload succeeds. The new scene starts afresh from its file, as a scene
+/// change would start it; the save store and the preferences are not touched.
+public sealed class SceneReload
+{
+    readonly Action _forgetArt;
+
+    /// `forgetArt` drops what the window keeps of the art files (their textures), so edited
+    /// pictures are drawn again from disk.
+    public SceneReload(Action? forgetArt = null) => _forgetArt = forgetArt ?? (() => { });
+
+    /// Reloads the scene named `sceneName` (the one on screen, or the one that could not be
+    /// opened). Null when the new scene runs; otherwise the error to show.
+    public ErrorScreen? Run(string sceneName)
+    {
+        var clock = Stopwatch.StartNew();
+        if (SceneManager.pendingLoad is { isDone: false } pending)
+            return Refused(sceneName, $"the scene {pending.sceneName} is being opened; press F5 again once it is on screen");
+
+        using var errors = Log.WatchErrors();
+        using var assets = Assets.BeginReload();
+        var translations = TranslateFiles.LoadFrom(TranslateFiles.ShippedPath);
+        try
+        {
+            SceneManager.LoadNow(sceneName, vet: () =>
+            {
+                // A file read for the scene that logged a fault (a picture, a sound, an animation,
+                // the translations) refuses it as a broken scene file would.
+                if (errors.errors.Count > 0) return Describe(errors.errors);
+                TranslateFiles.UseShipped(translations);
+                return null;
+            });
+        }
+        catch (SceneDataException e)
+        {
+            // The scene loader has logged the file's mistake; say what became of the reload.
+            return Refused(sceneName, e.Message);
+        }
+        assets.Commit();
+        _forgetArt();
+        var read = assets.ReadSoFar();
+        Log.Message($"reloaded scene {sceneName} from disk in {clock.ElapsedMilliseconds} ms: "
+                    + (read.Count == 0 ? "no assets" : string.Join(", ", read.Select(k => $"{k.count} {k.kind}"))) + ", the translations");
+        return null;
+    }
+
+    static string Describe(IReadOnlyList<string> errors) =>
+        errors.Count == 1 ? errors[0] : $"{errors[0]} (and {errors.Count - 1} more in the log)";
+
+    static ErrorScreen Refused(string sceneName, string reason)
+    {
+        // Before any scene came from a file (the first one could not be opened) there is none to keep.
+        var runsOn = Scene.active.path is not null;
+        Log.Error($"reload of scene {sceneName} refused{(runsOn ? "; the old scene runs on" : "")}: {reason}");
+        return new ErrorScreen($"The scene \"{sceneName}\" could not be reloaded", reason + "\n\nFix the file and press F5 again.")
+        {
+            overScene = runsOn,
+        };
+    }
+}
