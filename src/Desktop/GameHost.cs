@@ -78,7 +78,11 @@ public sealed class GameHost
             var sceneError = OpenFirstScene(_options.scene);
             renderer.errorScreen = sceneError;
             var inputReplay = InputReplaySession.Begin(_options);
-            var reload = new SceneReload(textures.ForgetFiles);
+            var reload = new SceneReload(forgetOldFiles: () =>
+            {
+                textures.ForgetFiles();
+                audio.ForgetIdleSounds();
+            });
             var exitCode = Loop(pointer, renderer, textures, reload);
             var replayed = inputReplay.End();
             return replayed && sceneError is null ? exitCode : 1;

@@ -12,11 +12,12 @@ namespace Tovik.Desktop;
 /// change would start it; the save store and the preferences are not touched.
 public sealed class SceneReload
 {
-    readonly Action _forgetArt;
+    readonly Action _forgetOldFiles;
 
-    /// `forgetArt` drops what the window keeps of the art files (their textures), so edited
-    /// pictures are drawn again from disk.
-    public SceneReload(Action? forgetArt = null) => _forgetArt = forgetArt ?? (() => { });
+    /// `forgetOldFiles` drops what the window keeps of the files read before (the textures of
+    /// the art, the sounds of the clips), so edited pictures are drawn again from disk and old
+    /// sounds do not pile up.
+    public SceneReload(Action? forgetOldFiles = null) => _forgetOldFiles = forgetOldFiles ?? (() => { });
 
     /// Reloads the scene named `sceneName` (the one on screen, or the one that could not be
     /// opened). Null when the new scene runs; otherwise the error to show.
@@ -46,11 +47,22 @@ public sealed class SceneReload
             return Refused(sceneName, e.Message);
         }
         assets.Commit();
-        _forgetArt();
-        var read = assets.ReadSoFar();
-        Log.Message($"reloaded scene {sceneName} from disk in {clock.ElapsedMilliseconds} ms: "
-                    + (read.Count == 0 ? "no assets" : string.Join(", ", read.Select(k => $"{k.count} {k.kind}"))) + ", the translations");
+        _forgetOldFiles();
+        Log.Message($"reloaded scene {sceneName} from disk in {clock.ElapsedMilliseconds} ms: {WhatWasRead(assets.ReadSoFar(), translations is not null)}");
         return null;
+    }
+
+    // "4 animations, 12 sounds, 1 prefab, 40 sprites and the translations"
+    static string WhatWasRead(IReadOnlyList<(string kind, int count)> assets, bool translations)
+    {
+        var parts = assets.Select(a => $"{a.count} {(a.kind == "anim" ? "animation" : a.kind)}{(a.count == 1 ? "" : "s")}").ToList();
+        if (translations) parts.Add("the translations");
+        return parts.Count switch
+        {
+            0 => "no assets",
+            1 => parts[0],
+            _ => string.Join(", ", parts.Take(parts.Count - 1)) + " and " + parts[^1],
+        };
     }
 
     static string Describe(IReadOnlyList<string> errors) =>

@@ -82,8 +82,8 @@ public sealed class SceneReloadTests : IDisposable
     public void A_reload_builds_the_scene_again_from_every_file_it_uses_and_keeps_the_saves()
     {
         using var world = StartOnPond();
-        var forgotArt = 0;
-        var reload = new SceneReload(() => forgotArt++);
+        var forgotOldFiles = 0;
+        var reload = new SceneReload(() => forgotOldFiles++);
         var oldDuck = Find("Duck");
         Assert.Equal("Hello", Find("Sign").GetComponent<UiText>()!.text);
         Prefs.SetInt("Pond_solved", 1);
@@ -106,9 +106,9 @@ public sealed class SceneReloadTests : IDisposable
         Assert.NotSame(oldClip, clip);
         Assert.True(clip.length > oldClip.length + 0.3f, $"the sound was not read again ({oldClip.length} s, then {clip.length} s)");
         Assert.Equal("Bonjour", Find("Sign").GetComponent<UiText>()!.text);
-        Assert.Equal(1, forgotArt);
+        Assert.Equal(1, forgotOldFiles);
         Assert.Equal(1, Prefs.GetInt("Pond_solved"));
-        Assert.Single(world.Log, l => l.StartsWith("message: reloaded scene Pond from disk in ") && l.Contains("1 prefab") && l.Contains("1 sound") && l.Contains("1 sprite"));
+        Assert.Single(world.Log, l => l.StartsWith("message: reloaded scene Pond from disk in ") && l.EndsWith(" ms: 1 prefab, 1 sound, 1 sprite and the translations"));
         Assert.Empty(world.Errors);
     }
 
