@@ -9,7 +9,8 @@ namespace Tovik.Desktop;
 /// in the same window. It is all or nothing: when any file it reads is broken, the scene that
 /// runs stays as it was (its objects, the assets and translations it uses), and the error is
 /// shown over it until a reload succeeds. The new scene starts afresh from its file, as a scene
-/// change would start it; the save store and the preferences are not touched.
+/// change would start it, in the game's default mode; the save store and the preferences are
+/// not touched.
 public sealed class SceneReload
 {
     readonly Action _forgetOldFiles;
@@ -48,6 +49,11 @@ public sealed class SceneReload
         }
         assets.Commit();
         _forgetOldFiles();
+        // A fresh start of the scene: out of a mode the old scene was in (a treasure being
+        // shown), whose end died with it; and its faults reported again, even those seen before.
+        var mode = Tovik.Core.GameMode.instance;
+        mode.ChangeState(mode.defaultState);
+        Log.ForgetReported();
         Log.Message($"reloaded scene {sceneName} from disk in {clock.ElapsedMilliseconds} ms: {WhatWasRead(assets.ReadSoFar(), translations is not null)}");
         return null;
     }

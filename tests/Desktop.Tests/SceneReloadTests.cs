@@ -88,6 +88,8 @@ public sealed class SceneReloadTests : IDisposable
         Assert.Equal("Hello", Find("Sign").GetComponent<UiText>()!.text);
         Prefs.SetInt("Pond_solved", 1);
         var oldClip = oldDuck.GetComponent<AudioPlayer>()!.clip!;
+        Tovik.Core.GameMode.instance.ChangeState(Tovik.Core.GameMode.States.UnlockingTresor);
+        Log.ErrorOnce("pond-fault", "the pond has a fault");
 
         Edit("scenes/Pond.scene.json", "\"position\": [1, 0, 5]", "\"position\": [4, 2, 5]");
         Edit("prefabs/reed.prefab.json", "\"sortingOrder\": 1", "\"sortingOrder\": 7");
@@ -108,8 +110,11 @@ public sealed class SceneReloadTests : IDisposable
         Assert.Equal("Bonjour", Find("Sign").GetComponent<UiText>()!.text);
         Assert.Equal(1, forgotOldFiles);
         Assert.Equal(1, Prefs.GetInt("Pond_solved"));
+        Assert.Equal(Tovik.Core.GameMode.States.PlayMode, Tovik.Core.GameMode.instance.currentState);
         Assert.Single(world.Log, l => l.StartsWith("message: reloaded scene Pond from disk in ") && l.EndsWith(" ms: 1 prefab, 1 sound, 1 sprite and the translations"));
-        Assert.Empty(world.Errors);
+        Assert.Single(world.Errors);
+        Log.ErrorOnce("pond-fault", "the pond has a fault");
+        Assert.Equal(2, world.Errors.Count());   // told again in the new scene
     }
 
     public static TheoryData<string, string, string, string[]> BrokenEdits => new()

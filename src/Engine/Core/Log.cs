@@ -29,6 +29,13 @@ public static class Log
         Error(text);
     }
 
+    /// Lets every key of `ErrorOnce` and `MessageOnce` be written again: after a reload the
+    /// scene's faults are new, and one already seen would otherwise go untold.
+    public static void ForgetReported()
+    {
+        lock (Gate) OnceKeys.Clear();
+    }
+
     public static void MessageOnce(string key, string text)
     {
         lock (Gate)
