@@ -47,6 +47,12 @@ public sealed class SceneReload
             // The scene loader has logged the file's mistake; say what became of the reload.
             return Refused(sceneName, e.Message);
         }
+        catch (Exception e)
+        {
+            // A fault in code, not in a file: its stack says where. The window stays open.
+            Log.Error($"reload of scene {sceneName} failed: {e}");
+            return Refused(sceneName, $"{e.GetType().Name}: {e.Message}");
+        }
         assets.Commit();
         _forgetOldFiles();
         // A fresh start of the scene: out of a mode the old scene was in (a treasure being
