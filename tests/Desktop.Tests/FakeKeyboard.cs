@@ -18,6 +18,8 @@ sealed partial class FakeKeyboard : IDisposable
         DisplayFactAttribute.RequireDisplay();
         // By name: the display this process set up is in .NET's view of the environment only.
         var name = Environment.GetEnvironmentVariable("DISPLAY");
+        // The window tests' own windows talk to X from this process too, on other threads.
+        XInitThreads();
         var display = XOpenDisplay(name);
         Assert.True(display != 0, $"cannot open the X display \"{name}\"");
         return new FakeKeyboard(display);
@@ -38,6 +40,9 @@ sealed partial class FakeKeyboard : IDisposable
     }
 
     public void Dispose() => XCloseDisplay(_display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string? name);
