@@ -40,6 +40,9 @@ public sealed class AudioOutput : IDisposable
         return output;
     }
 
+    /// Frees the sounds of clips no longer played (see RaylibAudioDevice.ForgetIdleClips).
+    public void ForgetIdleSounds() => _device?.ForgetIdleClips();
+
     AudioOutput Silent()
     {
         AudioSystem.Device = _current = new HeadlessAudioDevice(keepsJournal: false);

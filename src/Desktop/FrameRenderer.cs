@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace Tovik.Desktop;
 
 /// Draws one frame of the game into the window: the main camera's background, the world,
-/// the UI on top, the error screen when the scene could not be opened, and the F1 overlay.
+/// the UI on top, the error screen when the scene could not be opened (or over it, the error of a refused
+/// reload), and the F1 overlay.
 /// Runs inside the engine's frame, at its drawing step.
 public sealed class FrameRenderer
 {
@@ -30,7 +31,7 @@ public sealed class FrameRenderer
     {
         _allocations.Tick();
         int width = Screen.width, height = Screen.height;
-        if (errorScreen is { } error)
+        if (errorScreen is { overScene: false } error)
         {
             error.Draw(_fonts.Default, width, height);
         }
@@ -50,6 +51,8 @@ public sealed class FrameRenderer
                 overlay.colliders = ColliderOverlay.Draw(view);
             }
             _ui.Draw(ui, height);
+            // A reload that was refused: the old scene runs on under its error.
+            errorScreen?.Draw(_fonts.Default, width, height);
         }
         overlay.Draw(_fonts.Default, width, height);
     }

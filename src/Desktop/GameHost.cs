@@ -84,7 +84,12 @@ public sealed class GameHost
             var sceneError = OpenFirstScene(_options.scene);
             renderer.errorScreen = sceneError;
             var inputReplay = InputReplaySession.Begin(_options);
-            var exitCode = Loop(pointer, renderer, textures);
+            var reload = new SceneReload(forgetOldFiles: () =>
+            {
+                textures.ForgetFiles();
+                audio.ForgetIdleSounds();
+            });
+            var exitCode = Loop(pointer, renderer, textures, reload);
             var replayed = inputReplay.End();
             return replayed && sceneError is null ? exitCode : 1;
         }
@@ -139,7 +144,7 @@ public sealed class GameHost
         }
     }
 
-    int Loop(WindowPointer pointer, FrameRenderer renderer, SvgTextureCache textures)
+    int Loop(WindowPointer pointer, FrameRenderer renderer, SvgTextureCache textures, SceneReload reload)
     {
         var exitCode = 0;
         var work = new Stopwatch();
@@ -148,7 +153,7 @@ public sealed class GameHost
         while (true)
         {
             var last = closing || (_options.frames is { } n && frame + 1 >= n);
-            ReadInput(pointer, renderer.overlay);
+            if (ReadInput(pointer, renderer.overlay)) renderer.errorScreen = reload.Run(SceneToReload());
             UpdateScreenSize();
 
             work.Restart();
@@ -176,15 +181,20 @@ public sealed class GameHost
         return exitCode;
     }
 
+    // The scene on screen; before one came from a file, the one asked for that could not be opened.
+    string SceneToReload() => Scene.active.path is null ? _options.scene : Scene.active.name;
+
     // Reused every frame: the pointer copies the keys out at once.
     static readonly List<Key> Keys = new();
     static readonly WindowKeys KeyReader = new(new RaylibKeyboard());
 
-    static void ReadInput(WindowPointer pointer, DebugOverlay overlay)
+    /// True when the level designer's reload key (F5) was pressed: the host's own key, never
+    /// handed to the game.
+    static bool ReadInput(WindowPointer pointer, DebugOverlay overlay)
     {
         var keys = Keys;
         keys.Clear();
-        KeyReader.Take(keys);
+        var reload = KeyReader.Take(keys);
         // The host's own keys act here; the game sees them too. By index: no enumerator a frame.
         for (var i = 0; i < keys.Count; i++)
         {
@@ -201,6 +211,7 @@ public sealed class GameHost
             keys);
         var screenWidth = Math.Max(1, Raylib.GetScreenWidth());
         pointer.Update(sample, Raylib.GetRenderHeight(), (float)Raylib.GetRenderWidth() / screenWidth);
+        return reload;
     }
 
     /// Borderless full screen: the desktop's resolution stays as it is.

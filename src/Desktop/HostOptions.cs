@@ -51,7 +51,7 @@ public sealed record HostOptions
           --record FILE       record the finger to FILE (written when the window closes)
           --replay FILE       play the finger recorded in FILE from the first frame
           --help              show this text
-        keys: F11 full screen, F1 debug overlay, Escape back
+        keys: F11 full screen, F1 debug overlay, F5 reload the scene from disk, Escape back
         exit codes: 0 done as asked, 1 something asked failed, 2 bad command line
         """;
 

@@ -14,6 +14,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     sealed class Voice
     {
+        public SoundClip? clip;
         public Sound sound;
         public bool loop, paused;
         public float pitch, length;
@@ -37,6 +38,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         var handle = new AudioVoice(_nextId++);
         if (SoundOf(clip) is not { } source) return handle;   // an empty clip: a voice that has already ended
         var voice = _spareVoices.Count > 0 ? _spareVoices.Pop() : new Voice();
+        voice.clip = clip;
         voice.sound = Raylib.LoadSoundAlias(source);
         voice.loop = loop;
         voice.paused = false;
@@ -122,6 +124,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!_voices.Remove(voice.id, out var v)) return;
         Raylib.StopSound(v.sound);
         Raylib.UnloadSoundAlias(v.sound);
+        v.clip = null;
         _spareVoices.Push(v);
     }
 
@@ -144,6 +147,21 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         foreach (var id in _ended) Stop(new AudioVoice(id));
         _ended.Clear();
+    }
+
+    /// Frees the sounds made of clips that no voice is playing: after a reload the old clips are
+    /// no longer used, and each reload would otherwise keep another copy of every sound. A clip
+    /// still in use makes its sound again at its next play.
+    public void ForgetIdleClips()
+    {
+        var playing = new HashSet<SoundClip>(ReferenceEqualityComparer.Instance);
+        foreach (var v in _voices.Values)
+            if (v.clip is not null) playing.Add(v.clip);
+        foreach (var clip in _clips.Keys.Where(c => !playing.Contains(c)).ToArray())
+        {
+            Raylib.UnloadSound(_clips[clip]);
+            _clips.Remove(clip);
+        }
     }
 
     public void Dispose()

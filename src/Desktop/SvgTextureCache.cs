@@ -209,6 +209,16 @@ public sealed class SvgTextureCache : IDisposable
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
+    /// Frees the textures of every art file, so the next draw reads the files again: after a
+    /// reload, an edited picture must not be drawn as it was. (The disk cache is keyed by the
+    /// file's content, so it never gives the old picture back.)
+    public void ForgetFiles()
+    {
+        foreach (var e in _textures.Values)
+            if (!e.placeholder) Raylib.UnloadTexture(e.texture);
+        _textures.Clear();
+    }
+
     public void Dispose()
     {
         foreach (var e in _textures.Values)

@@ -18,7 +18,8 @@ public sealed class RaylibKeyboard : IWindowKeyboard
 }
 
 /// The keys the game listens to, taken from the window once a frame: Escape is the back key, F2
-/// the development key, F11 full screen and F1 the debug overlay. Read from the queue of presses,
+/// the development key, F11 full screen and F1 the debug overlay; F5, the level designer's reload,
+/// is the host's alone. Read from the queue of presses,
 /// not from the keys' state: Raylib compares that state once a frame, so a key pressed and let go
 /// between two frames (a quick tap of Escape) never shows as pressed in it.
 public sealed class WindowKeys
@@ -30,15 +31,19 @@ public sealed class WindowKeys
 
     public WindowKeys(IWindowKeyboard keyboard) => _keyboard = keyboard;
 
-    /// Adds the keys pressed since the last frame to `into`, in the order they were pressed.
-    public void Take(List<Key> into)
+    /// Adds the keys pressed since the last frame to `into`, in the order they were pressed, and
+    /// tells whether the reload key was among them (it is never handed to the game).
+    public bool Take(List<Key> into)
     {
+        var reload = false;
         for (var i = 0; i < MostPressesAFrame; i++)
         {
             var pressed = _keyboard.NextPressed();
-            if (pressed == KeyboardKey.Null) return;
-            if (GameKey(pressed) is { } key) into.Add(key);
+            if (pressed == KeyboardKey.Null) break;
+            if (pressed == KeyboardKey.F5) reload = true;
+            else if (GameKey(pressed) is { } key) into.Add(key);
         }
+        return reload;
     }
 
     static Key? GameKey(KeyboardKey pressed) => pressed switch

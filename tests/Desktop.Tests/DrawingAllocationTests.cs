@@ -79,6 +79,25 @@ public sealed class DrawingAllocationTests : IDisposable
         Assert.True(results.Count == 0, string.Join("\n", results));
     });
 
+    // The level designer's F5 is not a frame of play, but the frames played after it are: in the
+    // reloaded scene, and under the panel of a reload that was refused.
+    [DisplayFact]
+    public void A_drawn_frame_after_a_reload_or_under_a_refused_reload_allocates_nothing_after_warm_up() => InWindow((_, textures, renderer) =>
+    {
+        using var world = Open("Beach");
+        world.Step(frames: 150);
+        Assert.Null(new SceneReload(textures.ForgetFiles).Run("Beach"));
+        world.Step(frames: 150);
+        var play = new ScriptedPlay(world);
+        var reloaded = play.AllocatedBySteadyPass();
+
+        renderer.errorScreen = new ErrorScreen("The scene \"Beach\" could not be reloaded", "Beach.scene.json: Crab: component SpriteRenderer: field \"sortingOrder\": expected a whole number") { overScene = true };
+        var underPanel = play.AllocatedBySteadyPass();
+        renderer.errorScreen = null;
+        AssertNoErrors(world, "the reloaded Beach");
+        Assert.True(reloaded == 0 && underPanel == 0, $"{reloaded} bytes in the reloaded scene, {underPanel} under the panel, over {play.frames} drawn frames");
+    });
+
     // The overlay's world part (units, grids, meshes, paths, colliders and the hero's path to the
     // pointer) over each scene as it stands once built, nobody touching it: the pointer and the
     // hero stay where they are. What the scene does by itself still goes on (the hero fidgets

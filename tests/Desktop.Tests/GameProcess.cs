@@ -88,7 +88,53 @@ public sealed class GameProcess : IDisposable
         throw new DirectoryNotFoundException($"no Tovik.slnx above {AppContext.BaseDirectory}");
     }
 
+    /// A game started in a window and left running, for a test that acts on it meanwhile.
+    public sealed class Running : IDisposable
+    {
+        readonly Process _process;
+        readonly Task<string> _stdout, _stderr;
+
+        internal Running(Process process)
+        {
+            _process = process;
+            _stdout = process.StandardOutput.ReadToEndAsync();
+            _stderr = process.StandardError.ReadToEndAsync();
+        }
+
+        public bool hasExited => _process.HasExited;
+
+        /// Waits for the game to quit by itself (two minutes at most, then it is stopped and the test fails).
+        public Result WaitForExit()
+        {
+            if (!_process.WaitForExit(120_000))
+            {
+                _process.Kill(entireProcessTree: true);
+                Assert.Fail($"the game did not quit within two minutes; stderr so far:\n{_stderr.Result}");
+            }
+            return new Result(_process.ExitCode, _stdout.Result, _stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
+    }
+
+    /// Starts the game in a window and returns at once.
+    public Running StartInWindow(params string[] args)
+    {
+        DisplayFactAttribute.RequireDisplay();
+        return new Running(StartProgram("dotnet", [GameDll(), .. args], workingDirectory: null));
+    }
+
     Result RunProgram(string program, IEnumerable<string> args, string? workingDirectory)
+    {
+        using var running = new Running(StartProgram(program, args, workingDirectory));
+        return running.WaitForExit();
+    }
+
+    Process StartProgram(string program, IEnumerable<string> args, string? workingDirectory)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -102,15 +148,7 @@ public sealed class GameProcess : IDisposable
         if (_home is not null) start.Environment["HOME"] = _home;
         if (_withoutDisplay) start.Environment.Remove("DISPLAY");
         foreach (var (name, value) in _environment) start.Environment[name] = value;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not quit within two minutes; stderr so far:\n{stderr.Result}");
-        }
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(start)!;
     }
 
     public void Dispose()

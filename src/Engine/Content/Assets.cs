@@ -6,9 +6,13 @@ public static class Assets
 {
     static readonly Dictionary<string, Func<string, Asset?>> Loaders = new();
     static readonly Dictionary<string, Asset?> Cache = new();
-    // What went wrong loading a key, for a check that wants every use of a missing asset told,
-    // not only the first load (later ones come quietly from the cache).
-    static readonly Dictionary<string, string> Problems = new();
+    // Why a key gave nothing (or only a placeholder): the first error its loader wrote.
+    static readonly Dictionary<string, string> Failures = new();
+
+    /// While a reload reads the content again, a scene or prefab field naming an asset that
+    /// cannot be loaded fails the build (with the object, field and reason) instead of getting
+    /// the placeholder: a half-drawn scene must not replace the one that runs.
+    internal static bool refuseMissing { get; private set; }
 
     static Assets() => RegisterDefaults();
 
@@ -28,7 +32,7 @@ public static class Assets
     {
         Loaders[kind] = loader;
         Cache.Clear();
-        Problems.Clear();
+        Failures.Clear();
     }
 
     /// Splits "kind:name"; false when the text has no known kind prefix.
@@ -47,11 +51,11 @@ public static class Assets
         if (!TryParseKey(key, out var kind, out var name))
         {
             Log.Error($"unknown asset \"{key}\": expected one of {string.Join(", ", Loaders.Keys.Select(k => k + ":"))}");
-            Problems[key] = $"unknown asset \"{key}\"";
+            Failures[key] = $"unknown asset \"{key}\"";
             return Cache[key] = null;
         }
         Asset? asset;
-        var errorsBefore = Log.errorCount;
+        using var watch = Log.WatchErrors();
         try { asset = Loaders[kind](name); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
         {
@@ -65,17 +69,18 @@ public static class Assets
             asset = null;
         }
         if (asset is not null && asset.name.Length == 0) asset.name = name;
+        // A missing picture comes back as the placeholder: what the loader wrote is what failed.
         // A prefab that loads but logs (a missing sprite inside it) is its own file's fault.
-        if (Log.errorCount != errorsBefore && (asset is null || kind != "prefab")) Problems[key] = Log.lastError ?? $"\"{key}\" cannot be loaded";
-        else if (asset is null) Problems[key] = $"\"{key}\" cannot be loaded";
+        if (watch.errors.Count > 0 && (asset is null || kind != "prefab")) Failures[key] = watch.errors[0];
+        else if (asset is null) Failures[key] = $"\"{key}\" cannot be loaded";
         return Cache[key] = asset;
     }
 
     public static T? Load<T>(string key) where T : Asset => Load(key) as T;
 
-    /// Why the key's asset could not be loaded (its loader's error), or null when it loaded
-    /// (or was never asked for). A loader may stand in a placeholder; this still tells.
-    internal static string? ProblemOf(string key) => Problems.GetValueOrDefault(key);
+    /// Why the key's asset could not be loaded (its loader's error), or null when it loaded (or
+    /// was never asked for). A loader may stand in a placeholder; this still tells.
+    internal static string? FailureOf(string key) => Failures.GetValueOrDefault(key);
 
     /// What an earlier load of the key gave (null for a load that failed), if it was loaded.
     internal static bool TryGetLoaded(string key, out Asset? asset) => Cache.TryGetValue(key, out asset);
@@ -83,10 +88,65 @@ public static class Assets
     /// Caches an asset loaded another way (a prefab built for an object of a scene file).
     internal static void Remember(string key, Asset asset) => Cache[key] = asset;
 
+    /// Sets the loaded assets and prefab templates aside, so that every asset asked for from now on
+    /// is read again from disk. `Commit` keeps the new ones; disposing without it puts the old
+    /// ones back as they were (the new templates are destroyed), so a reload that met a broken
+    /// file leaves what runs untouched.
+    public static AssetReload BeginReload()
+    {
+        var reload = new AssetReload(new Dictionary<string, Asset?>(Cache), PrefabTemplates.SetAside());
+        Cache.Clear();
+        Failures.Clear();
+        refuseMissing = true;
+        return reload;
+    }
+
+    /// The assets set aside by `BeginReload`, and what the reload read since.
+    public sealed class AssetReload : IDisposable
+    {
+        readonly Dictionary<string, Asset?> _old;
+        readonly SceneObject? _oldTemplates;
+        bool _done;
+
+        internal AssetReload(Dictionary<string, Asset?> old, SceneObject? oldTemplates)
+        {
+            _old = old;
+            _oldTemplates = oldTemplates;
+        }
+
+        /// How many assets of each kind have been read since the reload began, by kind, sorted.
+        public IReadOnlyList<(string kind, int count)> ReadSoFar() =>
+            Cache.Where(e => e.Value is not null)
+                .GroupBy(e => e.Key[..e.Key.IndexOf(':')])
+                .Select(g => (g.Key, g.Count()))
+                .OrderBy(k => k.Key, StringComparer.Ordinal)
+                .ToArray();
+
+        /// Keeps what was read afresh. The old templates are let go, not destroyed: an object
+        /// kept across scenes may still hold one to copy.
+        public void Commit()
+        {
+            _done = true;
+            refuseMissing = false;
+        }
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            refuseMissing = false;
+            Cache.Clear();
+            Failures.Clear();
+            foreach (var (key, asset) in _old) Cache[key] = asset;
+            PrefabTemplates.Restore(_oldTemplates);
+        }
+    }
+
     internal static void Reset()
     {
         Cache.Clear();
-        Problems.Clear();
+        Failures.Clear();
+        refuseMissing = false;
         Loaders.Clear();
         RegisterDefaults();
         PrefabTemplates.Reset();

@@ -23,5 +23,21 @@ internal static class PrefabTemplates
 
     public static Scene scene => holder.sceneObject.scene!;
 
+    /// Hands over the current holder and starts a new one at the next template built.
+    public static SceneObject? SetAside()
+    {
+        var old = _holder;
+        _holder = null;
+        return old;
+    }
+
+    /// Destroys the templates built since `SetAside` (they never ran: no callback is made) and
+    /// puts the old holder back.
+    public static void Restore(SceneObject? old)
+    {
+        if (_holder is { isDestroyed: false } fresh) Runtime.DestroyNow(fresh);
+        _holder = old;
+    }
+
     public static void Reset() => _holder = null;
 }

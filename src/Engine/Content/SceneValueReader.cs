@@ -155,10 +155,17 @@ internal sealed class SceneValueReader
     {
         CheckKey(key, at);
         var asset = Assets.Load(key);
-        if (mustLoad && Assets.ProblemOf(key) is { } problem) throw new Problem(at, $"missing {key}: {problem}");
+        RefuseIfBroken(key, at, mustLoad);
         if (asset is null) return null;
         if (!type.IsInstanceOfType(asset)) throw new Problem(at, $"\"{key}\" is a {asset.GetType().Name}, the field takes a {type.Name}");
         return asset;
+    }
+
+    // An asset that failed fails its field where the field must load (a check of the file), and
+    // while the content is reloaded (see Assets.refuseMissing); elsewhere it is the placeholder.
+    static void RefuseIfBroken(string key, string at, bool mustLoad)
+    {
+        if ((mustLoad || Assets.refuseMissing) && Assets.FailureOf(key) is { } why) throw new Problem(at, $"missing {key}: {why}");
     }
 
     static void CheckKey(string key, string at)
@@ -209,7 +216,7 @@ internal sealed class SceneValueReader
         Assets.TryParseKey(key, out var kind, out var name);
         if (kind != "prefab") throw new Problem(at, $"\"{key}\" is not a prefab; a {type.Name} field takes {{\"ref\": \"Path\"}} or \"prefab:name\"");
         var loaded = Assets.Load(key);
-        if (mustLoad && Assets.ProblemOf(key) is { } problem) throw new Problem(at, $"missing {key}: {problem}");
+        RefuseIfBroken(key, at, mustLoad);
         if (loaded is not Prefab prefab) return null;
         if (type == typeof(SceneObject)) return prefab.template;
         return prefab.template.GetComponent(type)

@@ -8,6 +8,7 @@ public static class Log
     static StreamWriter? _file;
     static string? _fileName;
     static List<string>? _capture;
+    static readonly List<ErrorWatch> Watches = new();
     static readonly HashSet<string> OnceKeys = new();
 
     /// When false, nothing goes to stderr (tests keep their output quiet).
@@ -18,20 +19,7 @@ public static class Log
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, string> MessageLines = new();
 
     public static void Message(string text) => WriteLine(MessageLines.GetValue(text, static t => "message: " + t));
-    public static void Error(string text)
-    {
-        _lastError = text;
-        Interlocked.Increment(ref _errorCount);
-        Write("error", text);
-    }
-
-    static int _errorCount;
-    static volatile string? _lastError;
-
-    /// Errors written so far in this process, and the text of the last: a reader that calls code
-    /// which only logs its faults (an asset loader) tells by the count whether that code failed.
-    internal static int errorCount => Volatile.Read(ref _errorCount);
-    internal static string? lastError => _lastError;
+    public static void Error(string text) => Write("error", text);
 
     /// Writes an error only the first time a key is seen, so a per-frame fault does not flood the log.
     public static void ErrorOnce(string key, string text)
@@ -39,6 +27,13 @@ public static class Log
         lock (Gate)
             if (!OnceKeys.Add(key)) return;
         Error(text);
+    }
+
+    /// Lets every key of `ErrorOnce` and `MessageOnce` be written again: after a reload the
+    /// scene's faults are new, and one already seen would otherwise go untold.
+    public static void ForgetReported()
+    {
+        lock (Gate) OnceKeys.Clear();
     }
 
     public static void MessageOnce(string key, string text)
@@ -105,6 +100,33 @@ public static class Log
         get { lock (Gate) return _capture is null ? Array.Empty<string>() : _capture.ToArray(); }
     }
 
+    /// Starts collecting the errors this thread writes, until the watch is disposed: a reload
+    /// learns this way whether any file it read was broken, whoever read it. Watches may nest.
+    public static ErrorWatch WatchErrors()
+    {
+        var watch = new ErrorWatch(Environment.CurrentManagedThreadId);
+        lock (Gate) Watches.Add(watch);
+        return watch;
+    }
+
+    /// The errors written on one thread while it is open (texts without the "error: " prefix).
+    public sealed class ErrorWatch : IDisposable
+    {
+        readonly List<string> _errors = new();
+        internal readonly int thread;
+
+        internal ErrorWatch(int thread) => this.thread = thread;
+
+        public IReadOnlyList<string> errors => _errors;
+
+        internal void Add(string text) => _errors.Add(text);
+
+        public void Dispose()
+        {
+            lock (Gate) Watches.Remove(this);
+        }
+    }
+
     internal static void Reset()
     {
         lock (Gate)
@@ -119,7 +141,16 @@ public static class Log
         lock (Gate) CloseQuietly();
     }
 
-    static void Write(string level, string text) => WriteLine($"{level}: {text}");
+    static void Write(string level, string text)
+    {
+        lock (Gate)
+        {
+            // By index, and only when watched: an error in a frame allocates no more than its line.
+            for (var i = 0; i < Watches.Count; i++)
+                if (Watches[i].thread == Environment.CurrentManagedThreadId) Watches[i].Add(text);
+        }
+        WriteLine($"{level}: {text}");
+    }
 
     static void WriteLine(string line)
     {

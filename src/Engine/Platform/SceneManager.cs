@@ -37,13 +37,16 @@ public static class SceneManager
     /// Builds the scene now and makes it the active one. A bad or unknown scene throws its
     /// SceneDataException (so the host can show it) after logging it; the old scene stays.
     /// A background load still pending is given up once this one succeeds.
-    public static Scene LoadNow(string name)
+    /// `vet`, when given, is asked once every object of the new scene is made and set, before any
+    /// of it wakes and before the old scene goes: a reason it returns refuses the new scene as a
+    /// SceneDataException of its file, and the old scene runs on untouched.
+    public static Scene LoadNow(string name, Func<string?>? vet = null)
     {
         Scene scene;
         try
         {
             using var data = SceneFiles.ReadScene(Paths.contentPath, name);
-            scene = Install(data);
+            scene = Install(data, vet);
         }
         catch (SceneDataException e)
         {
@@ -94,7 +97,7 @@ public static class SceneManager
         try
         {
             using var data = op.TakeData();
-            scene = Install(data);
+            scene = Install(data, vet: null);
         }
         catch (SceneDataException e)
         {
@@ -117,12 +120,18 @@ public static class SceneManager
     /// Builds the data into a new scene, then swaps it in. The construction stays open until the
     /// old scene is gone, so the new objects wake up into the scene they will live in; the old
     /// scene's own callbacks run outside it, as they would in any frame.
-    static Scene Install(SceneData data)
+    static Scene Install(SceneData data, Func<string?>? vet)
     {
         var scene = new Scene(data.name) { path = data.fullPath };
         using (Runtime.BeginConstruction())
         {
-            SceneBuilder.Build(data, scene, parent: null);
+            var roots = SceneBuilder.Build(data, scene, parent: null);
+            if (vet?.Invoke() is { } refusal)
+            {
+                // Nothing of it has had a call yet, so it goes without any.
+                foreach (var root in roots) Runtime.DestroyNow(root);
+                throw new SceneDataException(data.file, null, refusal);
+            }
             using (Runtime.SuspendConstruction()) Replace(Scene.active, scene);
         }
         return scene;

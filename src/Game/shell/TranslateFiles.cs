@@ -40,9 +40,20 @@ public class TranslateFiles
         {
             if (_tried) return _loaded;
             _tried = true;
-            _loaded = LoadFrom(Path.Combine(Paths.contentPath, FileName));
+            _loaded = LoadFrom(ShippedPath);
             return _loaded;
         }
+    }
+
+    /// The shipped table's file.
+    public static string ShippedPath => Path.Combine(Paths.contentPath, FileName);
+
+    /// Puts a table read again from the shipped file in place of the one read at first (a reload
+    /// while editing): the texts of scenes built from now on come from it.
+    public static void UseShipped(TranslateFiles? table)
+    {
+        _loaded = table;
+        _tried = true;
     }
 
     public static TranslateFiles? LoadFrom(string path)
