@@ -41,8 +41,7 @@ public sealed class GameHost
     int RunWindow()
     {
         Runtime.Reset(_options.seed ?? Environment.TickCount);
-        Tovik.Shell.TranslationInfo.languageOverride = _options.language;
-        Tovik.Shell.AdsData.serverOverride = _options.moreAppsServer;
+        Tovik.Shell.GameSettings.Apply(_options.gameSettings);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             // Raylib's window system crashes instead of failing when there is no X display.

@@ -34,6 +34,9 @@ public sealed record HostOptions
     /// The cross-promotion server the more-apps page asks for this run, instead of the content's setting.
     public string? moreAppsServer { get; init; }
 
+    /// What the game is told of this run's choices.
+    public Tovik.Shell.GameSettings gameSettings => new() { language = language, moreAppsServer = moreAppsServer };
+
     public const string Usage =
         """
         usage: Tovik.Desktop [options]

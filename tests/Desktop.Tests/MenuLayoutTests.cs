@@ -75,9 +75,8 @@ public class MenuLayoutTests
 
     static IEnumerable<string> LookAt(Screenful screen, SystemLanguage language, int width, int height, FontLibrary fonts)
     {
-        TranslationInfo.languageOverride = language;
         using var world = ShippedContent.Start(seed: 1);
-        TranslationInfo.languageOverride = language;
+        GameSettings.Apply(new GameSettings { language = language });
         Screen.width = width;
         Screen.height = height;
         screen.before?.Invoke();

@@ -71,7 +71,7 @@ public sealed class SceneReloadTests : IDisposable
     Headless StartOnPond()
     {
         var world = Headless.Start(seed: 3, contentPath: _content);
-        TranslationInfo.languageOverride = SystemLanguage.English;
+        GameSettings.Apply(new GameSettings { language = SystemLanguage.English });
         world.LoadScene("Pond");
         return world;
     }

@@ -5,7 +5,7 @@ namespace Tovik.Shell;
 
 /// Where the more-apps page finds its index: the cross-promotion server. Its address (scheme,
 /// host and port, "https://apps.example.org") comes from "moreAppsServer" in the content's
-/// "settings.json", or for one run from the host's --more-apps; index pages live under
+/// "settings.json", or for one run from the game's settings (`GameSettings`, the host's --more-apps); index pages live under
 /// "/pagePubPHP/" on it. With no server set the page and its door are hidden.
 public static class AdsData
 {
@@ -17,26 +17,30 @@ public static class AdsData
 
     public static string platform = "pubGOOGLE";
 
-    static string? _mainPath, _serverOverride;
+    static string? _mainPath;
+    // The settings the address was worked out for: settings given anew are read anew.
+    static GameSettings? _mainPathSettings;
 
-    /// The server for this run instead of the setting (the host's --more-apps); cleared with the engine.
-    public static string? serverOverride
-    {
-        get => _serverOverride;
-        set
-        {
-            _serverOverride = value;
-            _mainPath = null;
-        }
-    }
-
-    static AdsData() => Runtime.Resetting += () => { _serverOverride = null; _mainPath = null; platform = "pubGOOGLE"; };
+    static AdsData() => Runtime.Resetting += () => { _mainPath = null; _mainPathSettings = null; platform = "pubGOOGLE"; };
 
     /// The base address of the index pages, ending with "/pagePubPHP/"; "" when no usable server is set.
     public static string mainPath
     {
-        get => _mainPath ??= MainPathFor(serverOverride ?? ReadServerSetting());
-        set => _mainPath = value ?? "";
+        get
+        {
+            var settings = GameSettings.current;
+            if (_mainPath is null || !ReferenceEquals(settings, _mainPathSettings))
+            {
+                _mainPath = MainPathFor(settings.moreAppsServer ?? ReadServerSetting());
+                _mainPathSettings = settings;
+            }
+            return _mainPath;
+        }
+        set
+        {
+            _mainPath = value ?? "";
+            _mainPathSettings = GameSettings.current;
+        }
     }
 
     public static bool isSet => mainPath.Length > 0;

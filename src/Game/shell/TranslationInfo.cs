@@ -13,12 +13,8 @@ public class TranslationInfo : Behaviour
     public int baseSize;
     public int langageInd = -1;
 
-    /// The language the game shows: `--lang` for a run, else the system's.
-    public static SystemLanguage? languageOverride;
-
-    static TranslationInfo() => Runtime.Resetting += () => languageOverride = null;
-
-    public static SystemLanguage CurrentLanguage => languageOverride ?? Application.systemLanguage;
+    /// The language the game shows: the one the run was set up with, else the system's.
+    public static SystemLanguage CurrentLanguage => GameSettings.current.language ?? Application.systemLanguage;
 
     protected override void Awake()
     {

@@ -13,9 +13,8 @@ public class IntroStoryTests
 
     static Headless Story(SystemLanguage? language = null)
     {
-        TranslationInfo.languageOverride = language;
         var world = ShippedContent.Start(seed: 2);
-        TranslationInfo.languageOverride = language;
+        GameSettings.Apply(new GameSettings { language = language });
         Screen.width = 1280;
         Screen.height = 720;
         world.LoadScene("Intro");

@@ -28,7 +28,7 @@ public sealed class MoreAppsPageTests : IDisposable
         using var world = ShippedContent.Start(seed: 7);
         Screen.width = 1280;
         Screen.height = 720;
-        AdsData.serverOverride = _server.url;
+        GameSettings.Apply(new GameSettings { moreAppsServer = _server.url });
         world.LoadScene("Home");
         world.Step(frames: 2);
         ShippedContent.Play("more-apps");

@@ -33,14 +33,14 @@ public class MoreAppsServerSettingTests
             Assert.False(AdsData.isSet);
 
             File.WriteAllText(Path.Combine(content, AdsData.SettingsFile), "{ // ours\n \"moreAppsServer\": \"https://apps.example.org\" }");
-            AdsData.serverOverride = null;
+            GameSettings.Apply(new GameSettings { moreAppsServer = null });
             Assert.Equal("https://apps.example.org/pagePubPHP/pubGOOGLE.php", AdsData.PlateformPath());
 
-            AdsData.serverOverride = "http://127.0.0.1:8765";
+            GameSettings.Apply(new GameSettings { moreAppsServer = "http://127.0.0.1:8765" });
             Assert.Equal("http://127.0.0.1:8765/pagePubPHP/", AdsData.mainPath);
 
             File.WriteAllText(Path.Combine(content, AdsData.SettingsFile), "{ \"moreAppsServer\": 42 }");
-            AdsData.serverOverride = null;
+            GameSettings.Apply(new GameSettings { moreAppsServer = null });
             Assert.False(AdsData.isSet);
             Assert.Contains(world.Errors, e => e.Contains("should be a text"));
         }
@@ -56,7 +56,7 @@ public class MoreAppsServerSettingTests
         world.Step(3);
         Assert.False(SceneObject.Find("More Apps Door")!.activeSelf);
 
-        AdsData.serverOverride = "http://127.0.0.1:8765";
+        GameSettings.Apply(new GameSettings { moreAppsServer = "http://127.0.0.1:8765" });
         world.LoadScene("Home");
         world.Step(3);
         Assert.True(SceneObject.Find("More Apps Door")!.activeSelf);

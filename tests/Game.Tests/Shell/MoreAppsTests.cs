@@ -105,7 +105,7 @@ public sealed class MoreAppsTests : IDisposable
     Headless Start()
     {
         var world = Headless.Start(seed: 4);
-        AdsData.serverOverride = _server.url;
+        GameSettings.Apply(new GameSettings { moreAppsServer = _server.url });
         return world;
     }
 
@@ -305,8 +305,8 @@ public sealed class MoreAppsTests : IDisposable
         {
             case "missing": File.Delete(Path.Combine(_server.root, "pagePubPHP", "pubGOOGLE.php")); break;
             case "over 64 KB": _server.SetIndex(good + "&" + new string('x', DownloadData.MaximumIndexBytes)); break;
-            case "slow": AdsData.serverOverride = $"{_server.url}/slow/5"; break;
-            case "no server": AdsData.serverOverride = "http://127.0.0.1:9"; break;
+            case "slow": GameSettings.Apply(new GameSettings { moreAppsServer = $"{_server.url}/slow/5" }); break;
+            case "no server": GameSettings.Apply(new GameSettings { moreAppsServer = "http://127.0.0.1:9" }); break;
         }
         var page = OpenAndFinish(world, indexTimeout: 0.5f);
 

@@ -78,7 +78,7 @@ public class ParentalGateTests
     public void The_words_under_the_digits_say_the_same_question()
     {
         using var world = Tovik.Game.Tests.Scenes.ShippedContent.Start(seed: 3);
-        TranslationInfo.languageOverride = SystemLanguage.English;
+        GameSettings.Apply(new GameSettings { language = SystemLanguage.English });
         var gate = Gate(3, out _);
         gate.questionWords = new SceneObject("Words").AddComponent<UiText>();
         string[] digit = { "", "", "", "", "four", "five", "six", "seven", "eight", "nine" };

@@ -27,7 +27,7 @@ public class TranslationTests
 
     static UiText Show(TranslateFiles table, string label, L language, float authoredSize = 30)
     {
-        TranslationInfo.languageOverride = language;
+        GameSettings.Apply(new GameSettings { language = language });
         var o = new SceneObject("Label");
         o.SetActive(false);
         var text = o.AddComponent<UiText>();
