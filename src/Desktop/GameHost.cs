@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tovik.Engine;
+using Tovik.Input;
 
 namespace Tovik.Desktop;
 
@@ -78,11 +79,14 @@ public sealed class GameHost
             renderer.overlay.visible = _options.overlay;
             var pointer = new WindowPointer();
             PointerInput.source = pointer;
+            // The replayed finger is the host's as the mouse is, so it lives as long as the run.
+            var replayPointer = new ReplayPointer();
+            PointerInput.standIn = replayPointer;
             Runtime.Draw = renderer.Draw;
             UpdateScreenSize();
             var sceneError = OpenFirstScene(_options.scene);
             renderer.errorScreen = sceneError;
-            var inputReplay = InputReplaySession.Begin(_options);
+            var inputReplay = InputReplaySession.Begin(_options, replayPointer);
             var reload = new SceneReload(forgetOldFiles: () =>
             {
                 textures.ForgetFiles();
@@ -96,6 +100,7 @@ public sealed class GameHost
         {
             Runtime.Draw = null;
             PointerInput.source = null;
+            PointerInput.standIn = null;
             Raylib.CloseWindow();
         }
     }

@@ -5,10 +5,9 @@ namespace Tovik.Desktop;
 
 /// Recording and replaying the finger from the command line. `--record FILE` places a recorder
 /// in the first scene and writes what it recorded to FILE when the window closes; `--replay FILE`
-/// plays FILE through the scene's touch manager from the first frame; the touch manager hands a
-/// replay that is still running on to the next scene's, so one recording can go from screen to
-/// screen. Paths are used as given, checked
-/// when the options are read (HostOptions), so a recording that could not be written is found at start.
+/// plays FILE from the first frame as the pointer's stand-in finger, which the host owns, so one
+/// recording goes from screen to screen. Paths are used as given, checked when the options are
+/// read (HostOptions), so a recording that could not be written is found at start.
 sealed class InputReplaySession
 {
     /// Far more than hours of play: a larger file given to --replay is refused at start.
@@ -25,7 +24,7 @@ sealed class InputReplaySession
     }
 
     /// Call once the first scene is open and before its first frame.
-    public static InputReplaySession Begin(HostOptions options)
+    public static InputReplaySession Begin(HostOptions options, ReplayPointer replayPointer)
     {
         ReplayInput? recording = null;
         if (options.recordPath is { } recordPath)
@@ -36,11 +35,11 @@ sealed class InputReplaySession
             Log.Message($"recording the input to \"{recordPath}\"");
         }
         var session = new InputReplaySession(options.recordPath, recording);
-        if (options.replayPath is { } replayPath) session.StartReplay(replayPath);
+        if (options.replayPath is { } replayPath) session.StartReplay(replayPath, replayPointer);
         return session;
     }
 
-    void StartReplay(string path)
+    void StartReplay(string path, ReplayPointer replayPointer)
     {
         // A recording that cannot be played is told in the log and the game runs on without it.
         var replay = ReplayInput.LoadFrom(path);
@@ -49,6 +48,7 @@ sealed class InputReplaySession
             _failed = true;
             return;
         }
+        // Without a touch manager only the buttons would hear the replayed finger, not the world.
         if (TouchEventManager.instance is not { } manager || !manager.IsPresent())
         {
             Log.Error($"cannot replay \"{path}\": the scene \"{SceneManager.activeSceneName}\" has no TouchEventManager");
@@ -56,7 +56,7 @@ sealed class InputReplaySession
             return;
         }
         Log.Message($"replaying \"{path}\": {replay.intstructionQt} instructions over {replay.duration} s");
-        manager.StartFakeInput(replay);
+        replayPointer.Play(replay);
     }
 
     /// When the window has closed: saves the recording. False when the replay could not be

@@ -22,12 +22,25 @@ public interface IPointerSource
     bool TakeKeyPress(Key key);
 }
 
+/// A finger that plays by itself (a recording played back): read only while the person's finger
+/// is up, so a person can always take over.
+public interface IPointerStandIn
+{
+    /// Moves on to this frame, before it is read; `personDown` says whether the person's finger
+    /// is down, and a stand-in lifts its own finger then.
+    void Advance(bool personDown);
+    bool isDown { get; }
+    /// Position in screen pixels from the bottom-left corner, y up.
+    Vector2 position { get; }
+}
+
 /// The pointer as the game reads it during a frame: a single-touch view of the mouse with
 /// phases worked out from one frame to the next. Read once at the start of each frame.
 public static class PointerInput
 {
     static IPointerSource? _source;
-    static bool _wasDown;
+    static IPointerStandIn? _standIn;
+    static bool _wasDown, _wasStandIn;
     static Vector2 _lastPosition;
     static Touch _touch;
     static int _touchCount;
@@ -36,6 +49,10 @@ public static class PointerInput
 
     /// Where the pointer is read from (the host's window or a test's scripted pointer).
     public static IPointerSource? source { get => _source; set => _source = value; }
+
+    /// A finger that stands in for the person's while hers is up (a replayed recording). It
+    /// belongs to the pointer, not to a scene, so it goes on from one scene to the next.
+    public static IPointerStandIn? standIn { get => _standIn; set => _standIn = value; }
 
     public static int touchCount => _touchCount;
     public static Vector2 mousePosition => _touch.position;
@@ -47,7 +64,7 @@ public static class PointerInput
     }
 
     /// Mouse button 0 is the finger.
-    public static bool GetMouseButton(int button) => button == 0 && _source?.isDown == true && _touchCount > 0 && _touch.phase != TouchPhase.Ended;
+    public static bool GetMouseButton(int button) => button == 0 && _touchCount > 0 && _touch.phase != TouchPhase.Ended;
     public static bool GetMouseButtonDown(int button) => button == 0 && _touchCount > 0 && _touch.phase == TouchPhase.Began;
     public static bool GetMouseButtonUp(int button) => button == 0 && _touchCount > 0 && _touch.phase == TouchPhase.Ended;
 
@@ -63,6 +80,26 @@ public static class PointerInput
         var down = _source.isDown;
         var pos = _source.position;
         var count = _source.touchCount;
+        var fromStandIn = false;
+        if (_standIn is { } standIn)
+        {
+            var personDown = down || count > 0;
+            standIn.Advance(personDown);
+            if (!personDown && standIn.isDown)
+            {
+                (down, pos, count, fromStandIn) = (true, standIn.position, 1, true);
+            }
+        }
+        // One finger taking over from the other is two touches: the one held ends in this frame
+        // and the other begins in the next, so each press and release is heard.
+        if (down && _wasDown && fromStandIn != _wasStandIn)
+        {
+            _touch = new Touch(0, _lastPosition, Vector2.Zero, TouchPhase.Ended);
+            _touchCount = 1;
+            _wasDown = false;
+            return;
+        }
+        _wasStandIn = fromStandIn;
         if (down)
         {
             var phase = !_wasDown ? TouchPhase.Began : pos != _lastPosition ? TouchPhase.Moved : TouchPhase.Stationary;
@@ -87,7 +124,9 @@ public static class PointerInput
     internal static void Reset()
     {
         _source = null;
+        _standIn = null;
         _wasDown = false;
+        _wasStandIn = false;
         _lastPosition = default;
         _touch = default;
         _touchCount = 0;

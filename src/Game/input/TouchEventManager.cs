@@ -7,13 +7,14 @@ namespace Tovik.Input;
 /// touchables of the object under the finger: a press calls `OnTouch` of every enabled touchable
 /// there, those that answer true are held, and the end of the touch calls `OnRelease` on every
 /// held one. Two or more fingers are ignored: a small child's second hand must not confuse it.
-/// It also plays back a recorded input (`StartFakeInput`) as if a finger did it. It does its work
+/// A recording played back (`StartFakeInput`) is a finger like any other to it: the pointer's
+/// stand-in, which goes on from one scene to the next by itself. It does its work
 /// at the very start of each frame, before anything has moved since the picture was drawn.
 public sealed class TouchEventManager : Behaviour
 {
     static TouchEventManager? _instance;
 
-    static TouchEventManager() => Runtime.Resetting += () => { _instance = null; _carried = null; };
+    static TouchEventManager() => Runtime.Resetting += () => _instance = null;
 
     /// The manager of the scene, set when it comes up; not made on demand.
     public static TouchEventManager? instance => _instance;
@@ -41,50 +42,22 @@ public sealed class TouchEventManager : Behaviour
     public bool touchGrid;
 
     Vector3 _backUpInputPosition;
-    int _fakeInputsInstruction;
-    float _fakeInputBegin;
-    ReplayInput? _fakeInputs;
-    ReplayInput.INPUT? _input;
 
     public int currentTouchQt => currentTouch?.Count ?? 0;
 
     /// A finger is on the screen: a real one, or a replayed press not yet released.
-    public bool isFingerDown => PointerInput.touchCount > 0 || _replayFingerDown;
-
-    bool _replayFingerDown;
+    public bool isFingerDown => PointerInput.touchCount > 0;
 
     /// The screen position (pixels, depth 0) of the last single touch, stored at the end of each
     /// frame's dispatch; the name is the game's old one, the consumer converts it to the world.
     public Vector3 lastInputOnWorld => _backUpInputPosition;
 
     /// Whether a replay is running (it has instructions left).
-    public bool isReplaying => _fakeInputs is not null && _fakeInputsInstruction < _fakeInputs.intstructionQt;
-
-    // A recording still playing when its scene goes on in the next scene's manager, on the same
-    // clock, so one recording can go from screen to screen.
-    static ReplayInput? _carried;
-    static int _carriedInstruction;
-    static float _carriedBegin;
-
-    protected override void OnDisable()
-    {
-        // One still being written (instructions added as it plays) goes along as well.
-        if (_fakeInputs is null) return;
-        _carried = _fakeInputs;
-        _carriedInstruction = _fakeInputsInstruction;
-        _carriedBegin = _fakeInputBegin;
-    }
+    public bool isReplaying => PointerInput.standIn is ReplayPointer { isPlaying: true };
 
     protected override void OnEnable()
     {
         _instance = this;
-        if (_carried is not null)
-        {
-            _fakeInputs = _carried;
-            _fakeInputsInstruction = _carriedInstruction;
-            _fakeInputBegin = _carriedBegin;
-            _carried = null;
-        }
         OnPress = new List<Touchable>();
         OnRelease = new List<TouchableAndRelease>();
         currentTouch = new List<TouchableAndRelease?>();
@@ -102,18 +75,9 @@ public sealed class TouchEventManager : Behaviour
     // they were last drawn.
     protected override void EarlyUpdate()
     {
-        if (_fakeInputs is not null)
-            _fakeInputsInstruction = _fakeInputs.GetInstruction(_fakeInputsInstruction, Time.time - _fakeInputBegin, out _input);
-
-        // A replayed instruction stands in for the finger only while no real finger is down,
-        // so a person can always take over from a replay.
-        if (_input is not null && PointerInput.touchCount == 0)
-        {
-            PlayInstruction(_input);
-            return;
-        }
-
         if (IsInputDown()) MouseDown(Flat(GetInputPosition()));
+        // A press on the UI is a press too for what counts them, though no touchable hears it.
+        else if (PointerInput.touchCount == 1 && PointerInput.GetTouch(0).phase == TouchPhase.Began) pressCount++;
         if (IsInputUp()) EndTouch();
         UpdateLastInputPosition();
     }
@@ -280,43 +244,13 @@ public sealed class TouchEventManager : Behaviour
 
     // ---- replay
 
-    /// Plays a recording from its start, one instruction a frame at most, timed from now.
+    /// Plays a recording from its start as the pointer's stand-in finger, one instruction a frame
+    /// at most, timed from now; it goes on across scene changes until its instructions run out.
     public void StartFakeInput(ReplayInput? _in)
     {
         Log.Message("Start Fake Input");
-        _fakeInputsInstruction = 0;
-        _fakeInputs = _in;
-        _replayFingerDown = false;
-        _input = null;
-        _fakeInputBegin = Time.time;
+        ReplayPointer.Installed().Play(_in);
     }
-
-    // A replayed instruction goes through the same dispatch as a single finger: press is a touch
-    // beginning, drag a touch moving, release a touch ending. Its position is a fraction of the
-    // recording's screen, so it lands on the same spot of today's screen whatever its size.
-    void PlayInstruction(ReplayInput.INPUT instruction)
-    {
-        var screen = instruction.position * ScreenSize();
-        switch (instruction.nature)
-        {
-            case ReplayInput.INPUT.EType.press:
-                _replayFingerDown = true;
-                var overUi = UiSystem.IsOverUi(screen);
-                // A recorded press on a button presses the button, as the finger did.
-                if (overUi) UiSystem.PressAt(screen);
-                Press(screen, overUi);
-                break;
-            case ReplayInput.INPUT.EType.release:
-                _replayFingerDown = false;
-                UiSystem.ReleaseAt(screen);
-                EndTouch();
-                break;
-        }
-        _backUpInputPosition = new Vector3(screen, 0);
-    }
-
-    static Vector2 ScreenSize() =>
-        Camera.main is { } cam ? new Vector2(cam.pixelWidth, cam.pixelHeight) : new Vector2(Screen.width, Screen.height);
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

@@ -113,6 +113,40 @@ public class ReplayPlaybackTests
     }
 
     [Fact]
+    public void A_replay_goes_on_in_the_next_scene_and_a_finger_it_holds_is_let_go_when_a_person_takes_over()
+    {
+        using var content = new TempContent().Scene("ReplayBeach", Beach).Scene("NextBeach", Beach.Replace("\"ReplayBeach\"", "\"NextBeach\""));
+        using var world = content.Start();
+        world.LoadScene("ReplayBeach");
+        TouchEventManager.instance!.StartFakeInput(new ReplayInput
+        {
+            _datas = new()
+            {
+                new(press, new Vector2(0.33125f, 0.5f), 0.05f), new(release, new Vector2(0.33125f, 0.5f), 0.1f),
+                new(press, new Vector2(0.33125f, 0.5f), 0.5f), new(release, new Vector2(0.33125f, 0.5f), 0.55f),
+                new(press, new Vector2(0.66875f, 0.5f), 0.8f), new(drag, new Vector2(0.66875f, 0.65f), 0.85f),
+                new(release, new Vector2(0.66875f, 0.65f), 1.5f),
+            }
+        });
+        world.Step(frames: 15);
+        Assert.Equal(new[] { "crab.OnTouch" }, TouchLog.Take());
+
+        SceneManager.LoadNow("NextBeach");
+        world.StepUntil(() => SceneObject.Find("Shell")!.GetComponent<Dragable>()!.isDragged, maxFrames: 60);
+        Assert.Equal(new[] { "crab.OnTouch" }, TouchLog.Take());   // the next scene's crab
+
+        // A person's press while the replay drags the shell: the shell is let go, her tap is heard.
+        world.Pointer.PressWorld(new Vector2(-3, 0));
+        world.Step(frames: 3);
+        world.Pointer.Release();
+        world.Step(frames: 2);
+        Assert.False(SceneObject.Find("Shell")!.GetComponent<Dragable>()!.isDragged);
+        Assert.Equal(new[] { "crab.OnTouch" }, TouchLog.Take());
+        Assert.True(world.StepUntil(() => !TouchEventManager.instance!.isReplaying, maxFrames: 60));
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void What_was_recorded_and_saved_plays_back_the_same_in_a_fresh_game()
     {
         using var content = new TempContent().Scene("ReplayBeach", Beach);
