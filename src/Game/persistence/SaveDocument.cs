@@ -27,7 +27,16 @@ public static class SaveDocument
     {
         document = null!;
         var read = new XmlDocument { XmlResolver = null };
-        using (var reader = OutsideXml.Open(text, MaximumDepth)) read.Load(reader);
+        try
+        {
+            using var reader = OutsideXml.Open(text, MaximumDepth);
+            read.Load(reader);
+        }
+        catch (XmlException e)
+        {
+            reason = e.Message;
+            return false;
+        }
         if (read.DocumentElement is not { Name: RootName })
         {
             reason = "it holds no saves";
