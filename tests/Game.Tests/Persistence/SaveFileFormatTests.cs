@@ -93,4 +93,30 @@ public class SaveFileFormatTests
         Assert.Equal(file, SaveScripts.CurrentFile);
         Assert.Empty(world.Errors);
     }
+
+    /// "Fixtures/267511739", a save the game wrote itself: a boolean, an encoded key, integers and
+    /// a list with an ampersand and letters outside ASCII.
+    const string SavedByTheGame = "267511739";
+
+    [Fact]
+    public void A_save_the_game_wrote_reads_and_the_same_store_is_written_back_to_the_same_bytes()
+    {
+        using var world = Headless.Start();
+        var folder = SaveDisk.Folder(world);
+        Directory.CreateDirectory(folder);
+        var saved = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Persistence", "Fixtures", SavedByTheGame));
+        File.WriteAllBytes(Path.Combine(folder, SavedByTheGame), saved);
+
+        Assert.True(SaveScripts.GetEntry<bool>("ShellDone"));
+        Assert.False(SaveScripts.GetEntry<bool>("Shell (1)Done"));
+        Assert.Equal(27, SaveScripts.GetEntry<int>("Inventory_coins"));
+        Assert.Equal(-4, SaveScripts.GetEntry<int>("Chest_BeachCoins"));
+        Assert.Equal(["shell", "star & moon", "étoile 🦀"], SaveScripts.GetEntry<string[]>("Inventory_treasures")!);
+
+        // Saved again under a new name; enciphered under the old name's key, it is the old file.
+        Assert.True(SaveScripts.SaveData());
+        var plain = SaveDisk.Decipher(SaveDisk.OnlyFile(folder));
+        Assert.Equal(saved, SaveScripts.EncryptData(plain, SaveDisk.KeyOf(SavedByTheGame)));
+        Assert.Empty(world.Errors);
+    }
 }
