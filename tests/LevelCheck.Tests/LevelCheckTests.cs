@@ -26,15 +26,15 @@ public class LevelCheckTests
         { "MissingAnimation.scene.json", "Shell: component Animator: field \"controller\": missing anim:no_such_anim" },
         { "MissingTranslation.scene.json", "Words/Title: component Translation: field \"label\": translation key \"No such words\" is not in translations.json" },
         { "NoCollider.scene.json", "Shell: tappable (PlayAudioTouch) but it has no collider, so no tap reaches it" },
-        { "OverlappingTaps.scene.json", "Shell: warning: tap area overlaps that of Other Shell" },
-        { "SmallTap.scene.json", "Shell: warning: tap area 36 x 36 px at 1280x720 (0.5 x 0.5 units) is smaller than a fingertip (44 px)" },
+        { "OverlappingTaps.scene.json", "Shell: tap area overlaps that of Other Shell" },
+        { "SmallTap.scene.json", "Shell: tap area 36 x 36 px at 1280x720 (0.5 x 0.5 units) is smaller than a fingertip (44 px)" },
         { "StrandedGround.scene.json", "Grid: walkable ground of 4 cells from cell (9, 1) at (3.5, -1.5) does not reach a jetty" },
         { "TreasureWithoutPlace.scene.json", "Banana: treasure \"banana\" has no place in the cavern" },
         { "Orchard.scene.json", "the level is missing from the level select: no card in LevelSelect opens \"Orchard\"" },
         { "BrokenGrid.scene.json", "Grid: component NavGrid: the legend has no area for '?'" },
         { "BrokenJson.scene.json", "invalid JSON at line 5, position 5" },
         { "MissingPrefab.scene.json", "Lantern: prefab \"no_such_lantern\": no_such_lantern.prefab.json: no such prefab" },
-        { "SmallButton.scene.json", "Screen/Tiny: warning: button 30 x 60 px at 1280x720 is smaller than a fingertip (44 px)" },
+        { "SmallButton.scene.json", "Screen/Tiny: button 30 x 60 px at 1280x720 is smaller than a fingertip (44 px)" },
         { "UnansweredCall.scene.json", "Sign: component SendMessage: field \"toCall\": nothing on Palm has a method Dance" },
         { "UnansweredClick.scene.json", "Screen/Back: component UiButton: field \"clickActions\"[0]: nothing on Back Key has a method GoBack" },
         { "prefabs/SilentBell.prefab.json", "Silent Bell: component PlayAudioTouch: field \"clip\": missing sound:no_such_bell" },
@@ -77,7 +77,7 @@ public class LevelCheckTests
     public static TheoryData<string[], int> ExitCodes => new()
     {
         { new[] { "Clean.scene.json" }, LevelCheckCommand.Clean },
-        { new[] { "OverlappingTaps.scene.json", "SmallTap.scene.json" }, LevelCheckCommand.Clean },
+        { new[] { "OverlappingTaps.scene.json", "SmallTap.scene.json" }, LevelCheckCommand.Faulty },
         { new[] { "Clean.scene.json", "NoCollider.scene.json" }, LevelCheckCommand.Faulty },
         { new[] { "prefabs" }, LevelCheckCommand.Faulty },
     };

@@ -9,7 +9,6 @@ public sealed class ButtonCheck : IFileCheck
 {
     public void Check(CheckedFile file)
     {
-        var warn = TapCheck.SizesAndOverlapsAreWarnings;
         var buttons = new List<(SceneObject obj, Rect rect)>();
         foreach (var button in file.All<UiButton>())
         {
@@ -17,13 +16,13 @@ public sealed class ButtonCheck : IFileCheck
             if (o.GetComponent<UiRect>() is not { } rect) continue;
             var r = rect.screenRect;
             if (MathF.Min(r.width, r.height) < TapCheck.FingertipPixels - 0.5f)
-                file.Report(o, $"button {r.width:0} x {r.height:0} px at {TapCheck.ScreenWidth}x{TapCheck.ScreenHeight} is smaller than a fingertip ({TapCheck.FingertipPixels:0} px)", warn);
+                file.Report(o, $"button {r.width:0} x {r.height:0} px at {TapCheck.ScreenWidth}x{TapCheck.ScreenHeight} is smaller than a fingertip ({TapCheck.FingertipPixels:0} px)");
             if (SceneFileCheck.IsActiveAsWritten(o)) buttons.Add((o, r));
         }
         for (var i = 0; i < buttons.Count; i++)
             for (var j = i + 1; j < buttons.Count; j++)
                 if (Overlap(buttons[i].rect, buttons[j].rect))
-                    file.Report(buttons[i].obj, $"button overlaps {SceneFileCheck.PathOf(buttons[j].obj)}", warn);
+                    file.Report(buttons[i].obj, $"button overlaps {SceneFileCheck.PathOf(buttons[j].obj)}");
     }
 
     // Sharing an edge is not overlapping.

@@ -11,7 +11,6 @@ namespace Tovik.LevelCheck;
 /// view) takes part only in the first of these. Overlaps
 /// are looked for among the things shown when the scene starts: what comes later (a thrown find,
 /// a pooled coin) appears where play puts it, not where the file keeps it.
-/// Sizes and overlaps are warnings for now: the levels' tap areas are being reworked.
 public sealed class TapCheck : IFileCheck
 {
     /// A fingertip on a 1280x720 screen.
@@ -19,8 +18,6 @@ public sealed class TapCheck : IFileCheck
     public const int ScreenWidth = 1280, ScreenHeight = 720;
     /// The view on foot, for a prefab, which brings no camera of its own.
     public const float DefaultOrthographicSize = 5;
-
-    public const bool SizesAndOverlapsAreWarnings = true;
 
     public void Check(CheckedFile file)
     {
@@ -49,20 +46,19 @@ public sealed class TapCheck : IFileCheck
             areas.Add((o, reachable));
         }
 
-        var warn = SizesAndOverlapsAreWarnings;
         foreach (var (o, colliders) in areas)
         {
             var b = Union(colliders);
             var w = b.size.X * pixelsPerUnit;
             var h = b.size.Y * pixelsPerUnit;
             if (MathF.Min(w, h) < FingertipPixels - 0.5f)
-                file.Report(o, $"tap area {w:0} x {h:0} px at {ScreenWidth}x{ScreenHeight} ({b.size.X:0.##} x {b.size.Y:0.##} units) is smaller than a fingertip ({FingertipPixels:0} px)", warn);
+                file.Report(o, $"tap area {w:0} x {h:0} px at {ScreenWidth}x{ScreenHeight} ({b.size.X:0.##} x {b.size.Y:0.##} units) is smaller than a fingertip ({FingertipPixels:0} px)");
         }
         var shown = areas.Where(a => SceneFileCheck.IsActiveAsWritten(a.obj)).ToArray();
         for (var i = 0; i < shown.Length; i++)
             for (var j = i + 1; j < shown.Length; j++)
                 if (Overlap(shown[i].colliders, shown[j].colliders))
-                    file.Report(shown[i].obj, $"tap area overlaps that of {SceneFileCheck.PathOf(shown[j].obj)}", warn);
+                    file.Report(shown[i].obj, $"tap area overlaps that of {SceneFileCheck.PathOf(shown[j].obj)}");
     }
 
     // The sea wolf fires the cannon on his ship himself; the child never taps it.
