@@ -6,8 +6,8 @@ using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using Tovik.Engine;
 using Tovik.Game.Tests.Navigation;
-using Tovik.Navigation;
-using Tovik.Navigation.CustomSpace;
+using Tovik.Game.Navigation;
+using Tovik.Game.Navigation.CustomSpace;
 
 namespace Tovik.Bench;
 

@@ -5,7 +5,7 @@ using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using Tovik.Engine;
 using Tovik.Game.Tests.Navigation;
-using Tovik.Navigation;
+using Tovik.Game.Navigation;
 
 namespace Tovik.Bench;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tovik.Engine;
-using Tovik.Persistence;
+using Tovik.Game.Persistence;
 
 namespace Tovik.Bench;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tovik.Engine;
-using Tovik.Input;
+using Tovik.Game.Input;
 
 namespace Tovik.Desktop;
 
@@ -42,7 +42,7 @@ public sealed class GameHost
     int RunWindow()
     {
         Runtime.Reset(_options.seed ?? Environment.TickCount);
-        Tovik.Shell.GameSettings.Apply(_options.gameSettings);
+        Tovik.Game.Shell.GameSettings.Apply(_options.gameSettings);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             // Raylib's window system crashes instead of failing when there is no X display.
@@ -72,7 +72,7 @@ public sealed class GameHost
             Raylib.SetTargetFPS(60);
             GlfwClickHook.Install();
             if (_options.fullscreen) ToggleFullscreen();
-            using var audio = AudioOutput.Open(_options.mute, switchedOff: !Tovik.Shell.SoundSwitch.SoundOn);
+            using var audio = AudioOutput.Open(_options.mute, switchedOff: !Tovik.Game.Shell.SoundSwitch.SoundOn);
             using var fonts = new FontLibrary(FontLanguage.CodeFor(_options.language ?? Application.systemLanguage));
             using var textures = new SvgTextureCache(new SpriteRasterCache(SpriteRasterCache.DefaultDirectory));
             var renderer = new FrameRenderer(fonts, textures);

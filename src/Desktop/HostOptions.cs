@@ -35,7 +35,7 @@ public sealed record HostOptions
     public string? moreAppsServer { get; init; }
 
     /// What the game is told of this run's choices.
-    public Tovik.Shell.GameSettings gameSettings => new() { language = language, moreAppsServer = moreAppsServer };
+    public Tovik.Game.Shell.GameSettings gameSettings => new() { language = language, moreAppsServer = moreAppsServer };
 
     public const string Usage =
         """

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tovik.Engine;
-using Tovik.Navigation;
+using Tovik.Game.Navigation;
 
 namespace Tovik.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tovik.Characters;
+using Tovik.Game.Characters;
 
 namespace Tovik.Desktop;
 

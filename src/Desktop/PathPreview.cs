@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tovik.Engine;
-using Tovik.Navigation;
+using Tovik.Game.Navigation;
 
 namespace Tovik.Desktop;
 

@@ -12,5 +12,5 @@ if (options.showHelp)
     return 0;
 }
 // Scenes name the game's components; the engine knows only its own until told of the game's.
-Tovik.Engine.SceneTypes.Register(typeof(Tovik.Core.GameMode).Assembly);
+Tovik.Engine.SceneTypes.Register(typeof(Tovik.Game.Core.GameMode).Assembly);
 return new GameHost(options).Run();

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Tovik.Engine;
-using Tovik.Shell;
+using Tovik.Game.Shell;
 
 namespace Tovik.Desktop;
 
@@ -57,7 +57,7 @@ public sealed class SceneReload
         _forgetOldFiles();
         // A fresh start of the scene: out of a mode the old scene was in (a treasure being
         // shown), whose end died with it; and its faults reported again, even those seen before.
-        var mode = Tovik.Core.GameMode.instance;
+        var mode = Tovik.Game.Core.GameMode.instance;
         mode.ChangeState(mode.defaultState);
         Log.ForgetReported();
         Log.Message($"reloaded scene {sceneName} from disk in {clock.ElapsedMilliseconds} ms: {WhatWasRead(assets.ReadSoFar(), translations is not null)}");

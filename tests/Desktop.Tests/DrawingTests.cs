@@ -116,10 +116,10 @@ public sealed class DrawingTests : IDisposable
         mesh.triangles = triangles.ToArray();
         band.AddComponent<MeshFilter>().mesh = mesh;
         band.AddComponent<MeshRenderer>();
-        var fade = band.AddComponent<Tovik.Characters.FadePath>();
+        var fade = band.AddComponent<Tovik.Game.Characters.FadePath>();
         var boat = new SceneObject("Boat");
         boat.transform.position = new Vector3(-4, 0, 0);
-        fade.agent = boat.AddComponent<Tovik.Characters.BoatAgent>();
+        fade.agent = boat.AddComponent<Tovik.Game.Characters.BoatAgent>();
         fade.fadeRadius = 3;
         world.Step(frames: 2);
 

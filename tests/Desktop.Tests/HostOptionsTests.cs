@@ -29,10 +29,10 @@ public sealed class HostOptionsTests : IDisposable
         Assert.Equal(In("run.log"), o.logPath);
         Assert.Equal(Tovik.Engine.SystemLanguage.French, o.language);
         Assert.Equal("http://127.0.0.1:8765", o.moreAppsServer);
-        Assert.Equal(new Tovik.Shell.GameSettings { language = Tovik.Engine.SystemLanguage.French, moreAppsServer = "http://127.0.0.1:8765" }, o.gameSettings);
+        Assert.Equal(new Tovik.Game.Shell.GameSettings { language = Tovik.Engine.SystemLanguage.French, moreAppsServer = "http://127.0.0.1:8765" }, o.gameSettings);
         Assert.True(HostOptions.TryParse(new[] { "--fullscreen" }, out var full, out _));
         Assert.Null(full.language);
-        Assert.Equal(new Tovik.Shell.GameSettings(), full.gameSettings);
+        Assert.Equal(new Tovik.Game.Shell.GameSettings(), full.gameSettings);
         Assert.True(full.fullscreen);
     }
 

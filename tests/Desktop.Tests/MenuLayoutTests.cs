@@ -1,7 +1,7 @@
 using Tovik.Engine;
-using Tovik.Persistence;
-using Tovik.Presentation;
-using Tovik.Shell;
+using Tovik.Game.Persistence;
+using Tovik.Game.Presentation;
+using Tovik.Game.Shell;
 
 namespace Tovik.Desktop.Tests;
 

@@ -1,4 +1,4 @@
-using Tovik.Shell;
+using Tovik.Game.Shell;
 
 namespace Tovik.Desktop.Tests;
 
@@ -45,7 +45,7 @@ public sealed class SceneReloadTests : IDisposable
         Write("sprites/duck.svg", Svg(100));
         Write("sounds/quack.json", Quack(0.2));
         Write("translations.json", Translations("Hello"));
-        SceneTypes.Register(typeof(Tovik.Core.GameMode).Assembly);
+        SceneTypes.Register(typeof(Tovik.Game.Core.GameMode).Assembly);
     }
 
     public void Dispose()
@@ -88,7 +88,7 @@ public sealed class SceneReloadTests : IDisposable
         Assert.Equal("Hello", Find("Sign").GetComponent<UiText>()!.text);
         Prefs.SetInt("Pond_solved", 1);
         var oldClip = oldDuck.GetComponent<AudioPlayer>()!.clip!;
-        Tovik.Core.GameMode.instance.ChangeState(Tovik.Core.GameMode.States.UnlockingTresor);
+        Tovik.Game.Core.GameMode.instance.ChangeState(Tovik.Game.Core.GameMode.States.UnlockingTresor);
         Log.ErrorOnce("pond-fault", "the pond has a fault");
 
         Edit("scenes/Pond.scene.json", "\"position\": [1, 0, 5]", "\"position\": [4, 2, 5]");
@@ -110,7 +110,7 @@ public sealed class SceneReloadTests : IDisposable
         Assert.Equal("Bonjour", Find("Sign").GetComponent<UiText>()!.text);
         Assert.Equal(1, forgotOldFiles);
         Assert.Equal(1, Prefs.GetInt("Pond_solved"));
-        Assert.Equal(Tovik.Core.GameMode.States.PlayMode, Tovik.Core.GameMode.instance.currentState);
+        Assert.Equal(Tovik.Game.Core.GameMode.States.PlayMode, Tovik.Game.Core.GameMode.instance.currentState);
         Assert.Single(world.Log, l => l.StartsWith("message: reloaded scene Pond from disk in ") && l.EndsWith(" ms: 1 prefab, 1 sound, 1 sprite and the translations"));
         Assert.Single(world.Errors);
         Log.ErrorOnce("pond-fault", "the pond has a fault");

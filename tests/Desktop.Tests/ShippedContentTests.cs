@@ -50,7 +50,7 @@ static class ShippedContent
     public static Headless Start(int seed)
     {
         var world = Headless.Start(seed: seed, contentPath: Folder);
-        SceneTypes.Register(typeof(Tovik.Core.GameMode).Assembly);
+        SceneTypes.Register(typeof(Tovik.Game.Core.GameMode).Assembly);
         return world;
     }
 }

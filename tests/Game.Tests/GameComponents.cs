@@ -7,5 +7,5 @@ namespace Tovik.Game.Tests;
 static class GameComponents
 {
     [ModuleInitializer]
-    internal static void Register() => SceneTypes.Register(typeof(Tovik.Core.GameMode).Assembly);
+    internal static void Register() => SceneTypes.Register(typeof(Tovik.Game.Core.GameMode).Assembly);
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovik.Engine;
 using Tovik.Engine.Testing;
-using Tovik.Input;
+using Tovik.Game.Input;
 
 namespace Tovik.Tests.Shared;
 
@@ -38,10 +38,10 @@ sealed class ScriptedPlay
 
         // A door opens another scene: the play measures this one, so its doors are taken away.
         foreach (var door in Scene.FindObjectsOfType<LoadSceneOnTouch>()) SceneObject.Destroy(door.sceneObject);
-        foreach (var door in Scene.FindObjectsOfType<Tovik.Characters.LevelDoor>()) SceneObject.Destroy(door.sceneObject);
-        foreach (var door in Scene.FindObjectsOfType<Tovik.Shell.GatedDoor>()) SceneObject.Destroy(door.sceneObject);
+        foreach (var door in Scene.FindObjectsOfType<Tovik.Game.Characters.LevelDoor>()) SceneObject.Destroy(door.sceneObject);
+        foreach (var door in Scene.FindObjectsOfType<Tovik.Game.Shell.GatedDoor>()) SceneObject.Destroy(door.sceneObject);
         // Buttons that leave by the curtain (play, back, skip) find it busy and stay.
-        Tovik.Shell.Transition.instance.loading = true;
+        Tovik.Game.Shell.Transition.instance.loading = true;
         // The UI's buttons act once, on a click (a switch writes the preferences), not frame by
         // frame: their own tests have them; the sweep of taps passes over them.
         foreach (var button in Scene.FindObjectsOfType<UiButton>()) button.interactable = false;

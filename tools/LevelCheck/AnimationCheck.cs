@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Reflection;
-using Tovik.Core;
+using Tovik.Game.Core;
 using Tovik.Engine;
-using Tovik.Input;
+using Tovik.Game.Input;
 
 namespace Tovik.LevelCheck;
 

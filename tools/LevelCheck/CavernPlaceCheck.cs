@@ -1,4 +1,4 @@
-using Tovik.Treasure;
+using Tovik.Game.Treasures;
 
 namespace Tovik.LevelCheck;
 
@@ -12,7 +12,7 @@ public sealed class CavernPlaceCheck : IFileCheck
 
     public void Check(CheckedFile file)
     {
-        var treasures = file.All<Tovik.Treasure.Treasure>().ToArray();
+        var treasures = file.All<Treasure>().ToArray();
         if (treasures.Length == 0) return;
         // The cavern checked is itself when it is the file; otherwise the shipped one.
         var places = file.name == SharedContent.CavernScene && file.isScene

@@ -1,5 +1,5 @@
 using Tovik.Engine;
-using Tovik.Navigation;
+using Tovik.Game.Navigation;
 
 namespace Tovik.LevelCheck;
 

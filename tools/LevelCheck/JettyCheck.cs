@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tovik.Characters;
+using Tovik.Game.Characters;
 using Tovik.Engine;
-using Tovik.Navigation;
+using Tovik.Game.Navigation;
 
 namespace Tovik.LevelCheck;
 

@@ -1,4 +1,4 @@
-using Tovik.Core;
+using Tovik.Game.Core;
 using Tovik.Engine;
 
 namespace Tovik.LevelCheck;

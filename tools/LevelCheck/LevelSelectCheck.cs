@@ -1,6 +1,6 @@
 using Tovik.Engine;
-using Tovik.Input;
-using Tovik.Treasure;
+using Tovik.Game.Input;
+using Tovik.Game.Treasures;
 
 namespace Tovik.LevelCheck;
 

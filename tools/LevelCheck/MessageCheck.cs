@@ -1,5 +1,5 @@
 using Tovik.Engine;
-using Tovik.Input;
+using Tovik.Game.Input;
 
 namespace Tovik.LevelCheck;
 

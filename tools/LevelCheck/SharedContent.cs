@@ -1,7 +1,7 @@
 using Tovik.Engine;
-using Tovik.Input;
-using Tovik.Shell;
-using Tovik.Treasure;
+using Tovik.Game.Input;
+using Tovik.Game.Shell;
+using Tovik.Game.Treasures;
 
 namespace Tovik.LevelCheck;
 

@@ -1,6 +1,6 @@
-using Tovik.Characters;
+using Tovik.Game.Characters;
 using Tovik.Engine;
-using Tovik.Input;
+using Tovik.Game.Input;
 
 namespace Tovik.LevelCheck;
 

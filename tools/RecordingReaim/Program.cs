@@ -5,7 +5,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Tovik.Engine;
 using Tovik.Engine.Testing;
-using Tovik.Input;
+using Tovik.Game.Input;
 
 // Makes a shipped recording again after a change of how the view moves, keeping what the child
 // touched. `aim` plays the recording (with the build of before the change) and writes down the
@@ -22,7 +22,7 @@ if (args.Length != 4 || args[0] is not ("aim" or "apply"))
     return 2;
 }
 var (mode, name, scene, worldFile) = (args[0], args[1], args[2], args[3]);
-SceneTypes.Register(typeof(Tovik.Core.GameMode).Assembly);
+SceneTypes.Register(typeof(Tovik.Game.Core.GameMode).Assembly);
 var content = FindContent();
 var file = Path.Combine(content, "InputReplay", name + ".xml");
 
@@ -59,7 +59,7 @@ for (var frame = 0; frame < 60 * 600; frame++)
     if ((int)next.GetValue(TouchEventManager.instance!)! > index && (step.position.X is < 0 or > 1 || step.position.Y is < 0 or > 1))
         Console.Error.WriteLine($"{index}: played off the screen, at {step.position}");
     if (trace && (int)next.GetValue(TouchEventManager.instance!)! > index)
-        Console.WriteLine(FormattableString.Invariant($"{index} {step.nature} at {step.time:0.00}s {step.position} main {Tovik.Characters.ControlAgent.mainInstance?.name} at {Tovik.Characters.ControlAgent.mainInstance?.transform.position}"));
+        Console.WriteLine(FormattableString.Invariant($"{index} {step.nature} at {step.time:0.00}s {step.position} main {Tovik.Game.Characters.ControlAgent.mainInstance?.name} at {Tovik.Game.Characters.ControlAgent.mainInstance?.transform.position}"));
 }
 
 if (mode == "aim")

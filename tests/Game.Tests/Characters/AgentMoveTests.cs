@@ -1,6 +1,6 @@
-using Tovik.Characters;
-using Tovik.Core;
-using Tovik.Navigation;
+using Tovik.Game.Characters;
+using Tovik.Game.Core;
+using Tovik.Game.Navigation;
 using static Tovik.Game.Tests.Characters.Lagoon;
 
 namespace Tovik.Game.Tests.Characters;

@@ -1,6 +1,6 @@
-using Tovik.Characters;
+using Tovik.Game.Characters;
 using Tovik.Game.Tests.Core;
-using Tovik.Navigation;
+using Tovik.Game.Navigation;
 using static Tovik.Game.Tests.Characters.Lagoon;
 
 namespace Tovik.Game.Tests.Characters;
@@ -232,7 +232,7 @@ public class CameraManagerTests
     public void While_a_finger_is_down_the_camera_neither_follows_nor_zooms()
     {
         using var world = Headless.Start(frameDelta: Frame);
-        new SceneObject("Touch").AddComponent<Tovik.Input.TouchEventManager>();
+        new SceneObject("Touch").AddComponent<Tovik.Game.Input.TouchEventManager>();
         var manager = Manager(world);
         manager.speedMin = manager.speedMax = 7.5f / Frame;
         manager.zoomMax = 8;

@@ -1,8 +1,8 @@
-using Tovik.Characters;
-using Tovik.Core;
-using Tovik.Input;
-using Tovik.MiniGames;
-using Tovik.Navigation;
+using Tovik.Game.Characters;
+using Tovik.Game.Core;
+using Tovik.Game.Input;
+using Tovik.Game.MiniGames;
+using Tovik.Game.Navigation;
 
 namespace Tovik.Game.Tests.Characters;
 

@@ -1,5 +1,5 @@
-using Tovik.Characters;
-using Tovik.Navigation;
+using Tovik.Game.Characters;
+using Tovik.Game.Navigation;
 
 namespace Tovik.Game.Tests.Characters;
 

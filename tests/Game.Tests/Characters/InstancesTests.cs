@@ -1,4 +1,4 @@
-using Tovik.Characters;
+using Tovik.Game.Characters;
 using static Tovik.Game.Tests.Characters.Lagoon;
 
 namespace Tovik.Game.Tests.Characters;

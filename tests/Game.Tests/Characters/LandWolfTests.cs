@@ -1,5 +1,5 @@
-using Tovik.Characters;
-using S = Tovik.Characters.LoupContinental.Statue;
+using Tovik.Game.Characters;
+using S = Tovik.Game.Characters.LoupContinental.Statue;
 
 namespace Tovik.Game.Tests.Characters;
 

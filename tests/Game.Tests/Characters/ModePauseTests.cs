@@ -1,7 +1,7 @@
-using Tovik.Characters;
-using Tovik.Core;
+using Tovik.Game.Characters;
+using Tovik.Game.Core;
 using Tovik.Game.Tests.Scenes;
-using Tovik.Navigation;
+using Tovik.Game.Navigation;
 
 namespace Tovik.Game.Tests.Characters;
 

@@ -1,4 +1,4 @@
-using Tovik.Characters;
+using Tovik.Game.Characters;
 using Tovik.Game.Tests.Core;
 using static Tovik.Game.Tests.Characters.Lagoon;
 

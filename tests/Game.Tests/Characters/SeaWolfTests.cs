@@ -1,7 +1,7 @@
-using Tovik.Characters;
-using Tovik.Core;
-using Tovik.Navigation;
-using static Tovik.Characters.LoupDeMer.Status;
+using Tovik.Game.Characters;
+using Tovik.Game.Core;
+using Tovik.Game.Navigation;
+using static Tovik.Game.Characters.LoupDeMer.Status;
 
 namespace Tovik.Game.Tests.Characters;
 

@@ -23,7 +23,7 @@ public class SceneTypesTests
 
             sceneTypes.GetMethod("Register")!.Invoke(null, new object[] { context.LoadFromAssemblyName(new AssemblyName("Tovik.Game")) });
             object?[] after = { "PlayAudioTouch", null };
-            Assert.Equal("Tovik.Input.PlayAudioTouch", (find.Invoke(null, after) as Type)?.FullName);
+            Assert.Equal("Tovik.Game.Input.PlayAudioTouch", (find.Invoke(null, after) as Type)?.FullName);
         }
         finally { context.Unload(); }
     }

@@ -1,4 +1,4 @@
-using Tovik.Core;
+using Tovik.Game.Core;
 using static Tovik.Game.Tests.Core.Sounds;
 
 namespace Tovik.Game.Tests.Core;

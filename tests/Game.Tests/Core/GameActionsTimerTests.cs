@@ -1,4 +1,4 @@
-using Tovik.Core;
+using Tovik.Game.Core;
 
 namespace Tovik.Game.Tests.Core;
 

@@ -1,4 +1,4 @@
-using Tovik.Input;
+using Tovik.Game.Input;
 using static Tovik.Game.Tests.Input.TouchScene;
 
 namespace Tovik.Game.Tests.Input;

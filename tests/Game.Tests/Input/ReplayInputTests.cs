@@ -1,6 +1,6 @@
 using System.Xml.Linq;
-using Tovik.Input;
-using static Tovik.Input.ReplayInput.INPUT.EType;
+using Tovik.Game.Input;
+using static Tovik.Game.Input.ReplayInput.INPUT.EType;
 
 namespace Tovik.Game.Tests.Input;
 

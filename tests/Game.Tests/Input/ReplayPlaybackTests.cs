@@ -1,6 +1,6 @@
-using Tovik.Input;
+using Tovik.Game.Input;
 using static Tovik.Game.Tests.Input.TouchScene;
-using static Tovik.Input.ReplayInput.INPUT.EType;
+using static Tovik.Game.Input.ReplayInput.INPUT.EType;
 
 namespace Tovik.Game.Tests.Input;
 

@@ -1,5 +1,5 @@
-using Tovik.Input;
-using static Tovik.Input.SquashTouch.MouvementType;
+using Tovik.Game.Input;
+using static Tovik.Game.Input.SquashTouch.MouvementType;
 
 namespace Tovik.Game.Tests.Input;
 

@@ -1,4 +1,4 @@
-using Tovik.Input;
+using Tovik.Game.Input;
 
 namespace Tovik.Game.Tests.Input;
 

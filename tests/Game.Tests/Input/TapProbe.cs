@@ -1,5 +1,5 @@
-using Tovik.Core;
-using Tovik.Input;
+using Tovik.Game.Core;
+using Tovik.Game.Input;
 
 namespace Tovik.Game.Tests.Input;
 

@@ -1,5 +1,5 @@
-using Tovik.Core;
-using Tovik.Input;
+using Tovik.Game.Core;
+using Tovik.Game.Input;
 
 namespace Tovik.Game.Tests.Input;
 
@@ -102,7 +102,7 @@ public class TouchCafe2DTests
         world.Step(frames: 125);
         Assert.NotNull(rock.GetComponent<SquashTouch>());
         Assert.Null(rock.GetComponent<TouchCafe2D>());
-        var element = rock.GetComponent<Tovik.MiniGames.TouchGame>();
+        var element = rock.GetComponent<Tovik.Game.MiniGames.TouchGame>();
         Assert.NotNull(element);
         Assert.True(element!.win);
         Assert.Same(cafe.animations, element.touchActions);
@@ -120,7 +120,7 @@ public class TouchCafe2DTests
         var rock = TapKit.Tappable("Rock", Vector2.Zero);
         rock.AddComponent<TouchCafe2D>().useTriggers = true;
         world.Step(frames: 125);
-        var element = rock.GetComponent<Tovik.MiniGames.TouchGame>()!;
+        var element = rock.GetComponent<Tovik.Game.MiniGames.TouchGame>()!;
         Assert.True(element.win);
         Assert.Empty(element.touchActions);
         world.Tap(rock);

@@ -1,4 +1,4 @@
-using Tovik.Input;
+using Tovik.Game.Input;
 using static Tovik.Game.Tests.Input.TouchScene;
 
 namespace Tovik.Game.Tests.Input;
@@ -264,7 +264,7 @@ public class TouchDispatchTests
     {
         protected override void Start()
         {
-            SetState(Tovik.Core.GameMode.States.PlayMode);
+            SetState(Tovik.Game.Core.GameMode.States.PlayMode);
             base.Start();
         }
 

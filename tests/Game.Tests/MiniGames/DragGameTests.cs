@@ -1,6 +1,6 @@
-using Tovik.Core;
-using Tovik.Input;
-using Tovik.MiniGames;
+using Tovik.Game.Core;
+using Tovik.Game.Input;
+using Tovik.Game.MiniGames;
 using static Tovik.Game.Tests.MiniGames.MiniKit;
 
 namespace Tovik.Game.Tests.MiniGames;

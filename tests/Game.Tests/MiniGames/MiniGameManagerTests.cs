@@ -1,6 +1,6 @@
-using Tovik.Core;
-using Tovik.MiniGames;
-using Tovik.Persistence;
+using Tovik.Game.Core;
+using Tovik.Game.MiniGames;
+using Tovik.Game.Persistence;
 using static Tovik.Game.Tests.MiniGames.MiniKit;
 
 namespace Tovik.Game.Tests.MiniGames;

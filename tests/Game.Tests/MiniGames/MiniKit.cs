@@ -1,7 +1,7 @@
-using Tovik.Core;
+using Tovik.Game.Core;
 using Tovik.Game.Tests.Core;
 using Tovik.Game.Tests.Input;
-using Tovik.MiniGames;
+using Tovik.Game.MiniGames;
 
 namespace Tovik.Game.Tests.MiniGames;
 

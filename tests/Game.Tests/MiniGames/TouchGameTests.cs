@@ -1,5 +1,5 @@
-using Tovik.Core;
-using Tovik.MiniGames;
+using Tovik.Game.Core;
+using Tovik.Game.MiniGames;
 using static Tovik.Game.Tests.MiniGames.MiniKit;
 
 namespace Tovik.Game.Tests.MiniGames;

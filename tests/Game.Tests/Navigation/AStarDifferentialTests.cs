@@ -1,5 +1,5 @@
-using Tovik.Navigation;
-using Tovik.Navigation.CustomSpace;
+using Tovik.Game.Navigation;
+using Tovik.Game.Navigation.CustomSpace;
 
 namespace Tovik.Game.Tests.Navigation;
 

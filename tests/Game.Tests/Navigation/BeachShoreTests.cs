@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Tovik.Navigation;
+using Tovik.Game.Navigation;
 
 namespace Tovik.Game.Tests.Navigation;
 

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Tovik.Navigation;
+using Tovik.Game.Navigation;
 using static Tovik.Game.Tests.Navigation.TestGrids;
 
 namespace Tovik.Game.Tests.Navigation;

@@ -1,5 +1,5 @@
-using Tovik.Core;
-using Tovik.Navigation;
+using Tovik.Game.Core;
+using Tovik.Game.Navigation;
 using static Tovik.Game.Tests.Navigation.TestGrids;
 
 namespace Tovik.Game.Tests.Navigation;

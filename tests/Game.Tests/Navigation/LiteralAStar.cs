@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tovik.Navigation;
-using Tovik.Navigation.CustomSpace;
+using Tovik.Game.Navigation;
+using Tovik.Game.Navigation.CustomSpace;
 
 namespace Tovik.Game.Tests.Navigation;
 

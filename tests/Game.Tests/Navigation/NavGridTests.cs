@@ -1,4 +1,4 @@
-using Tovik.Navigation;
+using Tovik.Game.Navigation;
 
 namespace Tovik.Game.Tests.Navigation;
 

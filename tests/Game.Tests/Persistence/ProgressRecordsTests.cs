@@ -1,4 +1,4 @@
-using Tovik.Persistence;
+using Tovik.Game.Persistence;
 
 namespace Tovik.Game.Tests.Persistence;
 

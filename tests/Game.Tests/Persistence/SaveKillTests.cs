@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tovik.Persistence;
+using Tovik.Game.Persistence;
 using Xunit.Abstractions;
 
 namespace Tovik.Game.Tests.Persistence;

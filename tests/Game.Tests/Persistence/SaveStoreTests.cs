@@ -1,5 +1,5 @@
 using System.Xml;
-using Tovik.Persistence;
+using Tovik.Game.Persistence;
 
 namespace Tovik.Game.Tests.Persistence;
 

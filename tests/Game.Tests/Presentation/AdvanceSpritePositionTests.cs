@@ -1,4 +1,4 @@
-using Tovik.Presentation;
+using Tovik.Game.Presentation;
 using static Tovik.Game.Tests.Presentation.DepthKit;
 
 namespace Tovik.Game.Tests.Presentation;

@@ -1,4 +1,4 @@
-using Tovik.Presentation;
+using Tovik.Game.Presentation;
 
 namespace Tovik.Game.Tests.Presentation;
 

@@ -1,5 +1,5 @@
-using Tovik.Core;
-using Tovik.Presentation;
+using Tovik.Game.Core;
+using Tovik.Game.Presentation;
 
 namespace Tovik.Game.Tests.Presentation;
 

@@ -1,6 +1,6 @@
-using Tovik.Core;
+using Tovik.Game.Core;
 using Tovik.Game.Tests.Core;
-using Tovik.Presentation;
+using Tovik.Game.Presentation;
 using static Tovik.Game.Tests.Presentation.DepthKit;
 
 namespace Tovik.Game.Tests.Presentation;

@@ -1,7 +1,7 @@
-using Tovik.Core;
-using Tovik.MiniGames;
-using Tovik.Presentation;
-using Tovik.Treasure;
+using Tovik.Game.Core;
+using Tovik.Game.MiniGames;
+using Tovik.Game.Presentation;
+using Tovik.Game.Treasures;
 
 namespace Tovik.Game.Tests.Presentation;
 

@@ -1,5 +1,5 @@
-using Tovik.Core;
-using Tovik.Presentation;
+using Tovik.Game.Core;
+using Tovik.Game.Presentation;
 using static Tovik.Game.Tests.Presentation.DepthKit;
 
 namespace Tovik.Game.Tests.Presentation;

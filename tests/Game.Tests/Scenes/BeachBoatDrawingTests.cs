@@ -1,4 +1,4 @@
-using Tovik.Characters;
+using Tovik.Game.Characters;
 
 namespace Tovik.Game.Tests.Scenes;
 

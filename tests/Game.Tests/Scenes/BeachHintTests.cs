@@ -1,7 +1,7 @@
-using Tovik.Characters;
-using Tovik.MiniGames;
-using Tovik.Presentation;
-using Tovik.Treasure;
+using Tovik.Game.Characters;
+using Tovik.Game.MiniGames;
+using Tovik.Game.Presentation;
+using Tovik.Game.Treasures;
 
 namespace Tovik.Game.Tests.Scenes;
 
@@ -38,7 +38,7 @@ public class BeachHintTests
         Assert.True(hand.bounds.min.X > min.X && hand.bounds.max.X < min.X + size.X && hand.bounds.min.Y > min.Y && hand.bounds.max.Y < min.Y + size.Y);
 
         // The child taps the clam: the hand goes, and the tap reached the clam through it.
-        Assert.True(world.StepUntil(() => !Tovik.Input.TouchEventManager.instance!.isReplaying, maxFrames: 60 * 4));
+        Assert.True(world.StepUntil(() => !Tovik.Game.Input.TouchEventManager.instance!.isReplaying, maxFrames: 60 * 4));
         world.Step(frames: 30);
         Assert.False(pointer.visible);
         Assert.Equal(0f, hand.color.a);

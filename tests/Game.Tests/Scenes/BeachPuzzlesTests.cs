@@ -1,5 +1,5 @@
-using Tovik.Input;
-using Tovik.MiniGames;
+using Tovik.Game.Input;
+using Tovik.Game.MiniGames;
 using static Tovik.Game.Tests.MiniGames.MiniKit;
 
 namespace Tovik.Game.Tests.Scenes;

@@ -1,7 +1,7 @@
-using Tovik.Core;
-using Tovik.Input;
-using Tovik.Persistence;
-using Tovik.Treasure;
+using Tovik.Game.Core;
+using Tovik.Game.Input;
+using Tovik.Game.Persistence;
+using Tovik.Game.Treasures;
 using static Tovik.Game.Tests.MiniGames.MiniKit;
 
 namespace Tovik.Game.Tests.Scenes;

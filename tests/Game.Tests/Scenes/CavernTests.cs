@@ -1,8 +1,8 @@
 using Tovik.Game.Tests.Input;
-using Tovik.Input;
-using Tovik.Persistence;
-using Tovik.Shell;
-using Tovik.Treasure;
+using Tovik.Game.Input;
+using Tovik.Game.Persistence;
+using Tovik.Game.Shell;
+using Tovik.Game.Treasures;
 
 namespace Tovik.Game.Tests.Scenes;
 
@@ -43,7 +43,7 @@ public class CavernTests
 
         var camera = Camera.main!;
         var areas = Scene.FindObjectsOfType<Touchable>()
-            .Where(t => t is not Tovik.Characters.PawnsController)
+            .Where(t => t is not Tovik.Game.Characters.PawnsController)
             .Select(t => t.GetComponent<Collider2D>())
             .OfType<Collider2D>().Distinct().ToList();
         Assert.Equal(Places.Length + Chests.Length + 1, areas.Count);   // and the sign

@@ -1,8 +1,8 @@
 using System.Text.Json;
-using Tovik.Characters;
-using Tovik.Core;
-using Tovik.MiniGames;
-using Tovik.Treasure;
+using Tovik.Game.Characters;
+using Tovik.Game.Core;
+using Tovik.Game.MiniGames;
+using Tovik.Game.Treasures;
 using static Tovik.Tests.Shared.ShippedContentFiles;
 
 namespace Tovik.Game.Tests.Scenes;

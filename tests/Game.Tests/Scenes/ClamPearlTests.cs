@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Tovik.MiniGames;
+using Tovik.Game.MiniGames;
 
 namespace Tovik.Game.Tests.Scenes;
 

@@ -1,5 +1,5 @@
-using Tovik.Characters;
-using Tovik.Treasure;
+using Tovik.Game.Characters;
+using Tovik.Game.Treasures;
 
 namespace Tovik.Game.Tests.Scenes;
 

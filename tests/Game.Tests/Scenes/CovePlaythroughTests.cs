@@ -1,8 +1,8 @@
-using Tovik.Characters;
-using Tovik.Input;
-using Tovik.Persistence;
-using Tovik.Treasure;
-using S = Tovik.Characters.LoupContinental.Statue;
+using Tovik.Game.Characters;
+using Tovik.Game.Input;
+using Tovik.Game.Persistence;
+using Tovik.Game.Treasures;
+using S = Tovik.Game.Characters.LoupContinental.Statue;
 
 namespace Tovik.Game.Tests.Scenes;
 

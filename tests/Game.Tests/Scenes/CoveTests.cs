@@ -1,6 +1,6 @@
-using Tovik.Characters;
-using Tovik.Input;
-using S = Tovik.Characters.LoupContinental.Statue;
+using Tovik.Game.Characters;
+using Tovik.Game.Input;
+using S = Tovik.Game.Characters.LoupContinental.Statue;
 
 namespace Tovik.Game.Tests.Scenes;
 

@@ -1,6 +1,6 @@
 using Tovik.Game.Tests.Persistence;
-using Tovik.Persistence;
-using Tovik.Shell;
+using Tovik.Game.Persistence;
+using Tovik.Game.Shell;
 
 namespace Tovik.Game.Tests.Scenes;
 
@@ -58,7 +58,7 @@ public class GrownUpsTests
     {
         using var world = ShippedContent.AsRecorded("Home");
         ShippedContent.Play("open-gate");
-        world.StepUntil(() => !Tovik.Input.TouchEventManager.instance!.isReplaying, 60 * 5);
+        world.StepUntil(() => !Tovik.Game.Input.TouchEventManager.instance!.isReplaying, 60 * 5);
         world.Step(frames: 10);
         Assert.True(SceneObject.Find("Gate UI/Gate/Panel")!.activeSelf);
         Assert.Equal("Home", SceneManager.activeSceneName);

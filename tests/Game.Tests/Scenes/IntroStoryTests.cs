@@ -1,4 +1,4 @@
-using Tovik.Shell;
+using Tovik.Game.Shell;
 using Tovik.Tests.Shared;
 
 namespace Tovik.Game.Tests.Scenes;

@@ -1,7 +1,7 @@
-using Tovik.Characters;
-using Tovik.Core;
+using Tovik.Game.Characters;
+using Tovik.Game.Core;
 using Tovik.Game.Tests.Input;
-using Tovik.Treasure;
+using Tovik.Game.Treasures;
 
 namespace Tovik.Game.Tests.Scenes;
 
@@ -174,9 +174,9 @@ public class LevelEndingTests
     public void Every_caption_of_the_ending_is_in_the_table_of_every_language(string level)
     {
         using var world = ShippedContent.AsRecorded(level);
-        var captions = SceneObject.Find("Level Ending")!.GetComponentsInChildren<Tovik.Shell.Translation>(includeInactive: true);
+        var captions = SceneObject.Find("Level Ending")!.GetComponentsInChildren<Tovik.Game.Shell.Translation>(includeInactive: true);
         Assert.NotEmpty(captions);
-        var table = Tovik.Shell.TranslateFiles.Shipped!;
+        var table = Tovik.Game.Shell.TranslateFiles.Shipped!;
         foreach (var caption in captions)
         {
             var row = table.FindLabel(caption.label);

@@ -1,5 +1,5 @@
-using Tovik.MiniGames;
-using Tovik.Treasure;
+using Tovik.Game.MiniGames;
+using Tovik.Game.Treasures;
 
 namespace Tovik.Game.Tests.Scenes;
 

@@ -1,6 +1,6 @@
-using Tovik.Characters;
-using Tovik.Input;
-using Tovik.Presentation;
+using Tovik.Game.Characters;
+using Tovik.Game.Input;
+using Tovik.Game.Presentation;
 
 namespace Tovik.Game.Tests.Scenes;
 

@@ -1,5 +1,5 @@
 using Tovik.Game.Tests.Shell;
-using Tovik.Shell;
+using Tovik.Game.Shell;
 
 namespace Tovik.Game.Tests.Scenes;
 
@@ -35,7 +35,7 @@ public sealed class MoreAppsPageTests : IDisposable
 
         var shown = new List<string>();
         var openedBeforeTheBannerGate = -1;
-        for (var frame = 0; frame < 60 * 20 && Tovik.Input.TouchEventManager.instance is { isReplaying: true }; frame++)
+        for (var frame = 0; frame < 60 * 20 && Tovik.Game.Input.TouchEventManager.instance is { isReplaying: true }; frame++)
         {
             Step(world);
             if (shown.Count == 0 && Scene.FindObjectOfType<DownloadData>() is { finished: true })

@@ -1,5 +1,5 @@
-using Tovik.Input;
-using Tovik.Persistence;
+using Tovik.Game.Input;
+using Tovik.Game.Persistence;
 
 namespace Tovik.Game.Tests.Scenes;
 
@@ -21,8 +21,8 @@ public class ShellTourTests
 
         Assert.Equal(new[] { "Home", "Intro", "LevelSelect", "Beach", "LevelSelect", "Home" }, scenes);
         Assert.True(SaveScripts.GetEntry<bool>("Start_Intro_LaunchOnce"), "the story is marked as shown");
-        Assert.False(Tovik.Shell.Transition.instance.loading);
-        Assert.Single(Scene.FindObjectsOfType<Tovik.Shell.Transition>());
+        Assert.False(Tovik.Game.Shell.Transition.instance.loading);
+        Assert.Single(Scene.FindObjectsOfType<Tovik.Game.Shell.Transition>());
         Assert.Empty(world.Errors);
     }
 }

@@ -47,9 +47,9 @@ static class ShippedContent
     /// Plays a shipped recording through the scene's touch manager, from now.
     public static void Play(string recording)
     {
-        var input = Tovik.Input.ReplayInput.Load(recording);
+        var input = Tovik.Game.Input.ReplayInput.Load(recording);
         Assert.NotNull(input);
-        Tovik.Input.TouchEventManager.instance!.StartFakeInput(input!);
+        Tovik.Game.Input.TouchEventManager.instance!.StartFakeInput(input!);
     }
 
     /// Where the hero stands when his feet or his head (1.4 units up) is off the camera's view

@@ -1,5 +1,5 @@
-using Tovik.Characters;
-using Tovik.Input;
+using Tovik.Game.Characters;
+using Tovik.Game.Input;
 using Xunit.Abstractions;
 
 namespace Tovik.Game.Tests.Scenes;

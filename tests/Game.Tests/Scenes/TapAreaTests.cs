@@ -1,6 +1,6 @@
-using Tovik.Characters;
-using Tovik.Input;
-using Tovik.Treasure;
+using Tovik.Game.Characters;
+using Tovik.Game.Input;
+using Tovik.Game.Treasures;
 
 namespace Tovik.Game.Tests.Scenes;
 

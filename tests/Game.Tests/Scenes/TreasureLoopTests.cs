@@ -1,8 +1,8 @@
-using Tovik.Characters;
-using Tovik.Core;
+using Tovik.Game.Characters;
+using Tovik.Game.Core;
 using Tovik.Game.Tests.Input;
-using Tovik.Persistence;
-using Tovik.Treasure;
+using Tovik.Game.Persistence;
+using Tovik.Game.Treasures;
 using static Tovik.Game.Tests.MiniGames.MiniKit;
 
 namespace Tovik.Game.Tests.Scenes;
@@ -29,7 +29,7 @@ public class TreasureLoopTests
 
             // The bush throws the necklace; once it may be picked, a tap flies it to Tovik.
             world.Tap(At("Island/Bush") + new Vector2(0, 0.6f));
-            var necklace = Scene.FindObjectsOfType<Tovik.Treasure.Treasure>().Single(t => t.GetTreasureType() == "necklace" && t.sceneObject.activeSelf);
+            var necklace = Scene.FindObjectsOfType<Treasure>().Single(t => t.GetTreasureType() == "necklace" && t.sceneObject.activeSelf);
             world.Step(frames: 90);
             world.Tap(new Vector2(necklace.transform.position.X, necklace.transform.position.Y));
             world.StepUntil(() => !necklace.IsPresent(), 120);

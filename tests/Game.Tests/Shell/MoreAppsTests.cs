@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text;
-using Tovik.Shell;
+using Tovik.Game.Shell;
 using Tovik.Tests.Shared;
 
 namespace Tovik.Game.Tests.Shell;

@@ -1,4 +1,4 @@
-using Tovik.Shell;
+using Tovik.Game.Shell;
 
 namespace Tovik.Game.Tests.Shell;
 

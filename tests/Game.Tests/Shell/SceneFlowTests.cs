@@ -1,5 +1,5 @@
-using Tovik.Persistence;
-using Tovik.Shell;
+using Tovik.Game.Persistence;
+using Tovik.Game.Shell;
 
 namespace Tovik.Game.Tests.Shell;
 

@@ -1,4 +1,4 @@
-using Tovik.Shell;
+using Tovik.Game.Shell;
 using L = Tovik.Engine.SystemLanguage;
 
 namespace Tovik.Game.Tests.Shell;

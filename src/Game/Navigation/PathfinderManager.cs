@@ -1,0 +1,20 @@
+using Tovik.Engine;
+
+namespace Tovik.Game.Navigation;
+
+/// The level's bound on grid searches: a cell is reached only when its path cost from the start
+/// is below `maxDist` (cells: 1 a straight step, √2 a diagonal one); 0 leaves searches unbounded.
+/// The last manager to reach its first frame is the one in force; a level without one (or whose
+/// manager is gone) searches without a bound.
+public class PathfinderManager : Behaviour
+{
+    public float maxDist;
+
+    static PathfinderManager? _instance;
+
+    static PathfinderManager() => Runtime.Resetting += () => _instance = null;
+
+    public static PathfinderManager? instance => _instance.IsPresent() ? _instance : null;
+
+    protected override void Start() => _instance = this;
+}

@@ -1,0 +1,28 @@
+using Tovik.Engine;
+
+namespace Tovik.Game.Shell;
+
+/// How the game is set up for a run, given once by whoever starts it (the desktop host from its
+/// command line, a test for its case) and read by the game wherever it needs one of them. Each
+/// setting left unset means the game's own choice.
+public sealed record GameSettings
+{
+    /// The language the texts are shown in, instead of the system's.
+    public SystemLanguage? language { get; init; }
+
+    /// The cross-promotion server the more-apps page asks (scheme, host and port), instead of
+    /// the content's setting.
+    public string? moreAppsServer { get; init; }
+
+    static readonly GameSettings Defaults = new();
+    static GameSettings _current = Defaults;
+
+    static GameSettings() => Runtime.Resetting += () => _current = Defaults;
+
+    /// The settings of this run: the game's own choices until `Apply`, and again after the
+    /// engine is reset.
+    public static GameSettings current => _current;
+
+    /// Sets the game up for this run; call it after the engine is reset and before the first scene.
+    public static void Apply(GameSettings settings) => _current = settings ?? Defaults;
+}

@@ -1,9 +1,0 @@
-namespace Tovik.Characters;
-
-/// A character that follows a leader.
-public interface IFollower : IAgent
-{
-    IFollowed? Target { get; set; }
-    /// Whether it follows now.
-    bool Following { get; set; }
-}

@@ -1,7 +1,0 @@
-namespace Tovik.Core;
-
-/// An animation with a number: a delay in seconds, or a threshold, as its owner reads it.
-public class EventAnimationDelayed : EventAnimation
-{
-    public float delay;
-}

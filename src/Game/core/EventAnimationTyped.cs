@@ -1,7 +1,0 @@
-namespace Tovik.Core;
-
-/// An animation that carries a second record naming a type.
-public class EventAnimationTyped : EventAnimation
-{
-    public EventTyped? type;
-}

@@ -1,8 +1,0 @@
-using Tovik.Engine;
-
-namespace Tovik.Core;
-
-/// A particle emitter that plays at one moment.
-public class EventParticle : EventTTimed<ParticleEmitter>
-{
-}

@@ -1,7 +1,0 @@
-namespace Tovik.Core;
-
-/// An event record that fires at one moment.
-public class EventTTimed<T> : EventT<T> where T : class
-{
-    public EventTime time = EventTime.None;
-}

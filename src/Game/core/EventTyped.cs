@@ -1,8 +1,0 @@
-using Tovik.Engine;
-
-namespace Tovik.Core;
-
-/// A scene object and a name: a trigger for its animation, or a type.
-public class EventTyped : EventItem<SceneObject>
-{
-}

@@ -1,8 +1,0 @@
-using Tovik.Engine;
-
-namespace Tovik.Core;
-
-/// A sound clip that plays for one type name.
-public class EventTypedSound : EventItem<SoundClip>
-{
-}

@@ -1,7 +1,0 @@
-namespace Tovik.Navigation;
-
-/// A node of a navigation graph with its ways out.
-public class PathNode<T>
-{
-    public List<T> connection = new();
-}
