@@ -35,7 +35,6 @@ public class ParentalCheckManager : Behaviour
 
     // The texts of every number and question the gate can show, made once: asking again and
     // again allocates nothing.
-    static readonly string[] Numbers = Enumerable.Range(0, MostAnswer + 1).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     static readonly string[,] Questions = MakeQuestions();
     readonly List<int> _used = new();
     string[,]? _words;
@@ -49,8 +48,6 @@ public class ParentalCheckManager : Behaviour
                 q[a, b] = $"{a} \u00d7 {b} ?";
         return q;
     }
-
-    static string Number(int n) => n >= 0 && n <= MostAnswer ? Numbers[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// "seven times eight" for 7 and 8 in the player's language, from the translation table's
     /// rows "Gate times" ("{0} times {1}") and "Gate number 4" to "Gate number 9"; null when the
@@ -124,7 +121,7 @@ public class ParentalCheckManager : Behaviour
         {
             if (i == idGoodAnswers)
             {
-                if (answer[i].IsPresent()) answer[i]!.text = Number(result);
+                if (answer[i].IsPresent()) answer[i]!.text = NumberTexts.Of(result);
                 used.Add(result);
                 continue;
             }
@@ -132,7 +129,7 @@ public class ParentalCheckManager : Behaviour
             do r = Rng.Range(least, least + AnswerWindow);
             while (r == result || used.Contains(r));
             used.Add(r);
-            if (answer[i].IsPresent()) answer[i]!.text = Number(r);
+            if (answer[i].IsPresent()) answer[i]!.text = NumberTexts.Of(r);
         }
         if (question.IsPresent()) question.text = Questions[a, b];
         if (questionWords.IsPresent()) questionWords.text = Words()?[a, b] ?? "";

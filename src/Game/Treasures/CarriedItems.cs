@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovik.Game.Characters;
 using Tovik.Engine;
+using Tovik.Game.Presentation;
 
 namespace Tovik.Game.Treasures;
 
@@ -21,10 +22,6 @@ public class CarriedItems : Behaviour
         public string type = "";
         public Sprite? sprite;
     }
-
-    // Hundredths of a second make no difference to a flight; the numbers a caption can show are
-    // made once, so counting up allocates nothing.
-    static readonly string[] Numbers = Enumerable.Range(0, 1000).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     /// The rectangle the pile and the pictures are laid out in (its top-left corner is their
     /// origin); the own one when left empty. It must be pinned to a point of the screen.
@@ -266,7 +263,7 @@ public class CarriedItems : Behaviour
             _findImages[i].sceneObject.SetActive(on);
             if (on) _findImages[i].sprite = FindSprite(i);
         }
-        if (coinCount.IsPresent()) coinCount.text = shownCoins <= 0 ? "" : Numbers[Math.Min(shownCoins, Numbers.Length - 1)];
+        if (coinCount.IsPresent()) coinCount.text = shownCoins <= 0 ? "" : NumberTexts.Of(Math.Min(shownCoins, NumberTexts.MostKept));
         if (panel.IsPresent()) panel.sizeDelta = panel.sizeDelta with { X = emptyWidth + Math.Min(shownFinds, _findImages.Length) * findStep };
     }
 

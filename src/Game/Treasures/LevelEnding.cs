@@ -69,8 +69,6 @@ public class LevelEnding : Behaviour
     public int coinsToCount, coinsCounted;
 
     const float PopTime = 0.3f;
-    const int CountTexts = 1000;
-    static readonly string[] Numbers = MakeNumbers();
 
     Action? _onCompleted;
     AudioPlayer? _tunePlayer;
@@ -80,13 +78,6 @@ public class LevelEnding : Behaviour
     // The finds in the order they light up: the main one, the friend, the little ones.
     FindIcon?[] _order = Array.Empty<FindIcon?>();
     bool[] _found = Array.Empty<bool>();
-
-    static string[] MakeNumbers()
-    {
-        var n = new string[CountTexts];
-        for (var i = 0; i < n.Length; i++) n[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return n;
-    }
 
     protected override void Start()
     {
@@ -163,7 +154,7 @@ public class LevelEnding : Behaviour
         for (var i = 0; i < _order.Length; i++) HideFind(i);
         foreach (var coin in flyingCoins)
             if (coin.IsPresent()) Scale(coin.sceneObject, 0);
-        if (coinCount.IsPresent()) coinCount.text = Numbers[0];
+        if (coinCount.IsPresent()) coinCount.text = NumberTexts.Of(0);
         if (jarHeap.IsPresent()) jarHeap.transform.localScale = new Vector3(1, 0, 1);
         if (buttons.IsPresent()) Scale(buttons, 0);
         if (card.IsPresent()) Scale(card, 0.6f);
@@ -258,7 +249,7 @@ public class LevelEnding : Behaviour
         {
             coinsCounted++;
             _lastCoinAt = _t;
-            if (coinCount.IsPresent()) coinCount.text = coinsCounted < Numbers.Length ? Numbers[coinsCounted] : Numbers[^1];
+            if (coinCount.IsPresent()) coinCount.text = NumberTexts.Of(Math.Min(coinsCounted, NumberTexts.MostKept));
             if (jarHeap.IsPresent()) jarHeap.transform.localScale = new Vector3(1, (float)coinsCounted / coinsToCount, 1);
             SoundBank.Play(coinSound, 0.9f + 0.3f * coinsCounted / coinsToCount);
         }
