@@ -4,7 +4,7 @@ using Tovik.Engine;
 
 namespace Tovik.Bench;
 
-/// One headless frame of a busy level: 2,000 behaviours that each wobble their object every
+/// One headless frame of a busy level: 2,000 (8,000, 32,000) behaviours that each wobble their object every
 /// Update, on 2,000 colliders (boxes and circles, a quarter of them triggers, a third carrying
 /// a Rigidbody2D) packed closely enough that the wobble keeps contacts beginning and ending.
 ///
@@ -18,7 +18,11 @@ namespace Tovik.Bench;
 [MedianColumn]
 public class FrameBenchmark
 {
-    const int Count = 2000;
+    /// Behaviours and colliders in the level; the larger worlds show whether a frame's cost
+    /// grows with the world and no faster.
+    [Params(2000, 8000, 32000)]
+    public int Count { get; set; } = 2000;
+
     const float Spacing = 1.2f;
 
     /// Sways its object around where it was placed and counts its trigger contacts.

@@ -18,7 +18,7 @@ internal sealed class SpatialHash
         public int count;
     }
 
-    readonly Dictionary<long, Cell> _cells = new(CellKeyComparer.Instance);
+    readonly Dictionary<long, Cell> _cells = new(PackedPairComparer.Instance);
     readonly Stack<Cell> _spareCells = new();
     readonly List<Collider2D> _all = new();
     readonly List<Collider2D> _oversized = new();
@@ -175,7 +175,7 @@ internal sealed class SpatialHash
         return float.IsNaN(c) ? 0 : (int)Math.Clamp(c, -CellLimit, CellLimit);
     }
 
-    static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+    static long Key(int x, int y) => PackedPairComparer.Pack(x, y);
 
     /// Colliders whose bounds meet the rectangle, each once.
     public void Query(Vector2 min, Vector2 max, List<Collider2D> into)

@@ -25,8 +25,8 @@ internal sealed class TriggerContacts
 
     readonly record struct LateExit(Collider2D receiver, Collider2D other, int receiverEntry);
 
-    readonly Dictionary<long, Contact> _contacts = new();
-    readonly HashSet<long> _overlapping = new();
+    readonly Dictionary<long, Contact> _contacts = new(PackedPairComparer.Instance);
+    readonly HashSet<long> _overlapping = new(PackedPairComparer.Instance);
     readonly List<(long key, Collider2D a, Collider2D b)> _found = new();
     readonly List<long> _begins = new();
     readonly List<(long key, Collider2D a, Collider2D b)> _ends = new();
@@ -51,8 +51,9 @@ internal sealed class TriggerContacts
         Send();
     }
 
+    // The older collider's id in the high half: keys sort in creation order.
     static long Key(Collider2D x, Collider2D y) =>
-        x.id < y.id ? ((long)x.id << 32) | (uint)y.id : ((long)y.id << 32) | (uint)x.id;
+        x.id < y.id ? PackedPairComparer.Pack(x.id, y.id) : PackedPairComparer.Pack(y.id, x.id);
 
     void FindOverlaps(SpatialHash hash)
     {
