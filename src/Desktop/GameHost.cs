@@ -58,7 +58,7 @@ public sealed class GameHost
         // hidden meanwhile: a window shown after it was made costs some 12 MB more at 2560x1440.)
         var asked = (_options.windowWidth, _options.windowHeight);
         var opening = WindowSize.Fit(asked, (WindowSize.OpeningWidth, WindowSize.OpeningHeight));
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(_options.uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(opening.width, opening.height, Application.productName);
         if (!Raylib.IsWindowReady())
         {
@@ -69,7 +69,7 @@ public sealed class GameHost
         {
             FitWindow(asked, opening);
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "quit"
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(_options.uncapped ? 0 : 60);
             GlfwClickHook.Install();
             if (_options.fullscreen) ToggleFullscreen();
             using var audio = AudioOutput.Open(_options.mute, switchedOff: !Tovik.Game.Shell.SoundSwitch.SoundOn);
@@ -152,6 +152,7 @@ public sealed class GameHost
     {
         var exitCode = 0;
         var work = new Stopwatch();
+        var frameTimes = new FrameTimes();
         var frame = 0;
         var closing = false;
         while (true)
@@ -167,12 +168,14 @@ public sealed class GameHost
             renderer.overlay.Record(delta, (float)work.Elapsed.TotalSeconds);
             if (last && _options.screenshotPath is { } shot && !ScreenCapture.Save(shot)) exitCode = 1;
             Raylib.EndDrawing();
+            frameTimes.FrameShown();
             textures.EndFrame();
             frame++;
 
             if (last)
             {
                 Log.Message(ProcessMemory.Describe("at the last frame"));
+                if (frameTimes.Describe() is { } times) Log.Message(times);
                 break;
             }
             if (Raylib.WindowShouldClose() || Runtime.quitRequested)

@@ -29,6 +29,8 @@ public sealed record HostOptions
     /// Input recording played from the first frame.
     public string? replayPath { get; init; }
     public bool showHelp { get; init; }
+    /// Draws as fast as the machine can, for measuring a frame's cost (no 60 fps cap, no vertical sync).
+    public bool uncapped { get; init; }
     /// The language the game's texts are shown in for this run, instead of the system's.
     public SystemLanguage? language { get; init; }
     /// The cross-promotion server the more-apps page asks for this run, instead of the content's setting.
@@ -53,6 +55,7 @@ public sealed record HostOptions
           --log FILE          also write the log to FILE
           --record FILE       record the finger to FILE (written when the window closes)
           --replay FILE       play the finger recorded in FILE from the first frame
+          --uncapped          draw as fast as possible (no 60 fps cap), to measure a frame's cost
           --help              show this text
         keys: F11 full screen, F1 debug overlay, F5 reload the scene from disk, Escape back
         exit codes: 0 done as asked, 1 something asked failed, 2 bad command line
@@ -110,6 +113,7 @@ public sealed record HostOptions
                     case "--log": options = options with { logPath = Value() }; break;
                     case "--record": options = options with { recordPath = Value() }; break;
                     case "--replay": options = options with { replayPath = Value() }; break;
+                    case "--uncapped": options = options with { uncapped = true }; break;
                     case "--help" or "-h": options = options with { showHelp = true }; break;
                     default: throw new OptionException($"unknown option \"{arg}\"");
                 }

@@ -18,7 +18,7 @@ public sealed class HostOptionsTests : IDisposable
     [Fact]
     public void EveryOptionIsRead()
     {
-        var args = $"--scene Island --windowed 800x600 --frames 30 --screenshot {In("a.png")} --seed -7 --mute --log {In("run.log")} --lang fr_FR --more-apps http://127.0.0.1:8765".Split(' ');
+        var args = $"--scene Island --windowed 800x600 --frames 30 --screenshot {In("a.png")} --seed -7 --mute --log {In("run.log")} --lang fr_FR --more-apps http://127.0.0.1:8765 --uncapped".Split(' ');
         Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
         Assert.Equal("Island", o.scene);
         Assert.Equal((800, 600), (o.windowWidth, o.windowHeight));
@@ -29,11 +29,13 @@ public sealed class HostOptionsTests : IDisposable
         Assert.Equal(In("run.log"), o.logPath);
         Assert.Equal(Tovik.Engine.SystemLanguage.French, o.language);
         Assert.Equal("http://127.0.0.1:8765", o.moreAppsServer);
+        Assert.True(o.uncapped);
         Assert.Equal(new Tovik.Game.Shell.GameSettings { language = Tovik.Engine.SystemLanguage.French, moreAppsServer = "http://127.0.0.1:8765" }, o.gameSettings);
         Assert.True(HostOptions.TryParse(new[] { "--fullscreen" }, out var full, out _));
         Assert.Null(full.language);
         Assert.Equal(new Tovik.Game.Shell.GameSettings(), full.gameSettings);
         Assert.True(full.fullscreen);
+        Assert.False(full.uncapped);
     }
 
     [Theory]
@@ -129,7 +131,7 @@ public sealed class HostOptionsTests : IDisposable
     [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var option in new[] { "--scene", "--windowed", "--fullscreen", "--frames", "--screenshot", "--seed", "--mute", "--log", "--record", "--replay" })
+        foreach (var option in new[] { "--scene", "--windowed", "--fullscreen", "--frames", "--screenshot", "--seed", "--mute", "--log", "--record", "--replay", "--uncapped" })
             Assert.Contains(option, HostOptions.Usage);
     }
 }
