@@ -68,6 +68,7 @@ public sealed class GameHost
         try
         {
             FitWindow(asked, opening);
+            WindowIcon.Apply(Paths.contentPath);
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "quit"
             Raylib.SetTargetFPS(_options.uncapped ? 0 : 60);
             GlfwClickHook.Install();

@@ -59,13 +59,19 @@ public sealed class GameProcess : IDisposable
 
     public Result Run(params string[] args) => RunProgram("dotnet", [GameDll(), .. args], workingDirectory: null);
 
-    /// Runs a published game folder's own executable from `workingDirectory`, in a window.
+    /// Runs a published game folder's own executable from `workingDirectory`, in a window, as on
+    /// a player's machine: no .NET on the PATH (an empty folder is all it holds) and none named
+    /// by the environment.
     public Result RunPublished(string folder, string workingDirectory, params string[] args)
     {
         DisplayFactAttribute.RequireDisplay();
         var executable = System.IO.Path.Combine(folder, OperatingSystem.IsWindows() ? "Tovik.Desktop.exe" : "Tovik.Desktop");
         Assert.True(File.Exists(executable), $"the published folder has no executable {executable}");
-        return RunProgram(executable, args, workingDirectory);
+        _environment["PATH"] = Directory.CreateDirectory(FileIn("empty-path")).FullName;
+        foreach (var name in new[] { "DOTNET_ROOT", "DOTNET_ROOT_X64", "DOTNET_HOST_PATH", "DOTNET_ROLL_FORWARD", "MSBuildSDKsPath", "MSBuildExtensionsPath" })
+            _environment[name] = null;
+        try { return RunProgram(executable, args, workingDirectory); }
+        finally { _environment.Clear(); }
     }
 
     /// Runs the game in a window where no file can grow past zero bytes, as on a full disk
@@ -78,7 +84,8 @@ public sealed class GameProcess : IDisposable
         finally { _environment.Clear(); }
     }
 
-    readonly Dictionary<string, string> _environment = new();
+    // A null value takes the variable out of the child's environment.
+    readonly Dictionary<string, string?> _environment = new();
 
     /// The folder of Tovik.slnx above this test build.
     public static string RepositoryRoot()
@@ -147,7 +154,9 @@ public sealed class GameProcess : IDisposable
         start.Environment["XDG_DATA_HOME"] = dataDir;
         if (_home is not null) start.Environment["HOME"] = _home;
         if (_withoutDisplay) start.Environment.Remove("DISPLAY");
-        foreach (var (name, value) in _environment) start.Environment[name] = value;
+        foreach (var (name, value) in _environment)
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
         return Process.Start(start)!;
     }
 

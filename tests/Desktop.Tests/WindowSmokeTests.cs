@@ -161,22 +161,17 @@ public class WindowSmokeTests
         Assert.Equal(0, new FileInfo(log).Length);
     }
 
-    /// `dotnet publish` gives a folder that runs by itself: the content travels with it.
+    /// The publishing script gives a Linux folder that runs on a machine without .NET, from any
+    /// working folder, with its content, its icon and a desktop entry that points at it.
     [DisplayFact]
-    public void APublishedFolderRunsOnItsOwnFromAnyWorkingFolder()
+    public void APublishedFolderRunsOnItsOwnWithoutDotnetFromAnyWorkingFolder()
     {
+        if (!OperatingSystem.IsLinux()) return;   // the script and the entry are Linux's
         using var game = new GameProcess();
-        var folder = game.FileIn("published");
-        var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
-        var publish = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "publish", Path.Combine(GameProcess.RepositoryRoot(), "src", "Desktop"), "--no-build", "-c", configuration, "-o", folder, "-nologo" })
-            publish.ArgumentList.Add(a);
-        using (var process = Process.Start(publish)!)
-        {
-            var output = process.StandardOutput.ReadToEndAsync();
-            process.WaitForExit();
-            Assert.True(process.ExitCode == 0, $"dotnet publish failed:\n{output.Result}");
-        }
+        var output = game.FileIn("published");
+        RunScript(Path.Combine(GameProcess.RepositoryRoot(), "tools", "publish.sh"), ["-o", output, "linux-x64"]);
+        var folder = Path.Combine(output, "tovik-linux-x64");
+        Assert.True(File.Exists(Path.Combine(folder, "libcoreclr.so")), "the runtime is not in the published folder");
         var elsewhere = Directory.CreateDirectory(game.FileIn("elsewhere")).FullName;
         var shot = game.FileIn("published.png");
 
@@ -186,6 +181,31 @@ public class WindowSmokeTests
         Assert.DoesNotContain("error: ", run.stderr);
         using var bitmap = ReadScreenshot(shot);
         Assert.True(DistinctColours(bitmap) > 8, "the screenshot is blank");
+
+        // The menu entry names the executable in its folder and an icon the theme can find.
+        var data = game.FileIn("menu");
+        RunScript(Path.Combine(folder, "install-desktop-entry.sh"), [], ("XDG_DATA_HOME", data));
+        var entry = File.ReadAllLines(Path.Combine(data, "applications", "tovik.desktop"));
+        Assert.Equal("[Desktop Entry]", entry[0]);
+        Assert.Contains("Type=Application", entry);
+        Assert.Contains("Name=Tovik", entry);
+        Assert.Contains($"Exec=\"{Path.Combine(folder, "Tovik.Desktop")}\"", entry);
+        Assert.Contains("Icon=tovik", entry);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(folder, "content", "icon", "tovik.svg")),
+            File.ReadAllBytes(Path.Combine(data, "icons", "hicolor", "scalable", "apps", "tovik.svg")));
+    }
+
+    static void RunScript(string script, string[] args, (string name, string value)? environment = null)
+    {
+        var start = new ProcessStartInfo("/bin/bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(script);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (environment is { } e) start.Environment[e.name] = e.value;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"{Path.GetFileName(script)} failed ({process.ExitCode}):\n{stdout.Result}\n{stderr.Result}");
     }
 
     [Fact]
