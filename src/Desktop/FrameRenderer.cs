@@ -14,6 +14,9 @@ public sealed class FrameRenderer
     static readonly Tovik.Engine.Color NoCameraBackground = new(0.45f, 0.75f, 0.95f);
 
     readonly FontLibrary _fonts;
+    readonly SvgTextureCache _textures;
+    // The scene whose first frame had its art made side by side, before drawing began.
+    Scene? _prepared;
     readonly WorldRenderer _world;
     readonly UiRenderer _ui;
     public DebugOverlay overlay { get; } = new();
@@ -23,6 +26,7 @@ public sealed class FrameRenderer
     public FrameRenderer(FontLibrary fonts, SvgTextureCache textures)
     {
         _fonts = fonts;
+        _textures = textures;
         _world = new WorldRenderer(textures);
         _ui = new UiRenderer(textures, fonts);
     }
@@ -42,6 +46,11 @@ public sealed class FrameRenderer
             Raylib.ClearBackground((camera?.backgroundColor ?? NoCameraBackground).ToRaylib());
             var items = RenderQueue.CollectForMainCamera();
             var ui = UiSystem.DrawList();
+            if (!ReferenceEquals(_prepared, Scene.active))
+            {
+                _prepared = Scene.active;
+                PrepareArt(view, items, ui);
+            }
             _world.Draw(view, items);
             // The developer's view of the world under the UI: units, axes, ground, paths, colliders.
             if (overlay.visible)
@@ -55,5 +64,27 @@ public sealed class FrameRenderer
             errorScreen?.Draw(_fonts.Default, width, height);
         }
         overlay.Draw(_fonts.Default, width, height);
+    }
+
+    // The art the scene's first frame draws, at the sizes the world and the UI draw it, made all
+    // at once; what appears later is loaded when it is first drawn.
+    void PrepareArt(WorldView view, ReadOnlyListView<DrawItem> items, ReadOnlyListView<UiDrawItem> ui)
+    {
+        var wanted = new List<(Sprite, (int, int))>();
+        foreach (var item in items)
+        {
+            var sprite = item.kind switch
+            {
+                DrawKind.Sprite => item.sprite,
+                DrawKind.Mesh => item.material?.mainTexture,
+                DrawKind.Particles => item.particles?.sprite,
+                _ => null,
+            };
+            if (sprite is not null) wanted.Add((sprite, SvgTextureCache.WorldRasterSize(sprite, view.pixelsPerUnit)));
+        }
+        foreach (var item in ui)
+            if (item.kind == UiDrawKind.Image && item.sprite is { } sprite)
+                wanted.Add((sprite, SvgTextureCache.ScreenRasterSize(sprite, item.rect.size)));
+        _textures.Prepare(wanted);
     }
 }

@@ -41,6 +41,7 @@ public sealed class GameHost
 
     int RunWindow()
     {
+        ArtWarmUp.Start();
         Runtime.Reset(_options.seed ?? Environment.TickCount);
         Tovik.Game.Shell.GameSettings.Apply(_options.gameSettings);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

@@ -11,29 +11,60 @@ public sealed class SpriteRasterCache
     const string FormatVersion = "svg-raster-2";
 
     public string directory { get; }
-    public int rasterised { get; private set; }
-    public int readFromDisk { get; private set; }
+    // Counted with Interlocked: pictures are made on several threads at a scene's start.
+    int _rasterised, _readFromDisk;
+    readonly List<Task> _writes = new();
+    public int rasterised => _rasterised;
+    public int readFromDisk => _readFromDisk;
 
     public SpriteRasterCache(string directory) => this.directory = directory;
 
     /// The cache folder under the player's data folder.
     public static string DefaultDirectory => Path.Combine(Paths.persistentDataPath, "cache", "sprites");
 
-    /// The pixels of an SVG file at a size. Throws IOException when the file cannot be read and
-    /// InvalidDataException when it is no SVG; a failing disk cache only costs time.
-    public RgbaImage Get(string svgPath, int width, int height, Rect? region = null)
+    /// The pixels of an SVG file at a size; may be called on several threads at once. Throws
+    /// IOException when the file cannot be read and InvalidDataException when it is no SVG; a
+    /// failing disk cache only costs time. `writeLater` keeps a new picture for the disk on a
+    /// worker, so the frame waiting for it does not also wait for its PNG (see `FinishWrites`).
+    public RgbaImage Get(string svgPath, int width, int height, Rect? region = null, bool writeLater = false)
     {
         var svg = FileKinds.ReadAllBytes(svgPath, SvgSafety.MaxBytes);
         var file = Path.Combine(directory, KeyFor(svg, width, height, region) + ".png");
         if (TryRead(file, width, height) is { } cached)
         {
-            readFromDisk++;
+            Interlocked.Increment(ref _readFromDisk);
             return cached;
         }
         var image = SvgRasterizer.Rasterize(svg, width, height, region);
-        rasterised++;
-        TryWrite(file, image);
+        Interlocked.Increment(ref _rasterised);
+        if (!writeLater) TryWrite(file, image);
+        else
+        {
+            var write = Task.Run(() => TryWrite(file, image));
+            lock (_writes)
+            {
+                _writes.RemoveAll(w => w.IsCompleted);
+                _writes.Add(write);
+            }
+        }
         return image;
+    }
+
+    /// Waits for the pictures still being written to the disk: at the end of a run, so that the
+    /// next start finds them.
+    public void FinishWrites()
+    {
+        Task[] pending;
+        lock (_writes)
+        {
+            pending = _writes.ToArray();
+            _writes.Clear();
+        }
+        try { Task.WaitAll(pending); }
+        catch (AggregateException e)
+        {
+            Log.ErrorOnce("sprite-cache-write", $"cannot write the sprite cache in {directory}: {e.InnerException?.Message}");
+        }
     }
 
     // A 128-bit content hash names the file: a cache key, not a secret, so no cryptographic hash

@@ -80,9 +80,7 @@ public sealed class SvgTextureCache : IDisposable
         if (sprite.image is { } image) return ImageTexture(image);
         var path = sprite.sourcePath;
         if (string.IsNullOrEmpty(path)) return sprite.isPlaceholder ? Placeholder() : null;
-        // A sprite that is a part of a sheet rasterises only its part.
-        Rect? region = sprite.rect == new Rect(0, 0, sprite.size.X, sprite.size.Y) ? null : sprite.rect;
-        var key = new Key(path, size.width, size.height, region);
+        var key = KeyOf(sprite, path, size);
         if (!_textures.TryGetValue(key, out var entry))
         {
             entry = Load(sprite, key);
@@ -92,20 +90,61 @@ public sealed class SvgTextureCache : IDisposable
         return entry.texture;
     }
 
-    Entry Load(Sprite sprite, Key key)
+    static Key KeyOf(Sprite sprite, string path, (int width, int height) size)
     {
-        try
+        // A sprite that is a part of a sheet rasterises only its part.
+        Rect? region = sprite.rect == new Rect(0, 0, sprite.size.X, sprite.size.Y) ? null : sprite.rect;
+        return new Key(path, size.width, size.height, region);
+    }
+
+    /// Loads at once the textures of these sprites at these sizes that are not loaded yet, the
+    /// pictures drawn or read from the disk cache side by side on the machine's cores: a scene's
+    /// first frame needs dozens of them, and one after another they are most of its start.
+    /// Then `Get` finds them. Needs the window's drawing context (the uploads are made here).
+    public void Prepare(IReadOnlyList<(Sprite sprite, (int width, int height) size)> wanted)
+    {
+        var missing = new List<(Sprite sprite, Key key)>();
+        var seen = new HashSet<Key>();
+        foreach (var (sprite, size) in wanted)
         {
-            var image = _rasters.Get(key.path, key.width, key.height, key.region);
-            _uploadedSinceReclaim += image.pixels.LongLength;
-            return new Entry { texture = Upload(image) };
+            if (sprite.image is not null || string.IsNullOrEmpty(sprite.sourcePath)) continue;
+            var key = KeyOf(sprite, sprite.sourcePath, size);
+            if (!_textures.ContainsKey(key) && seen.Add(key)) missing.Add((sprite, key));
         }
+        if (missing.Count == 0) return;
+        var pictures = new Raster[missing.Count];
+        Parallel.For(0, missing.Count, i => pictures[i] = Rasterise(missing[i].key, writeLater: true));
+        for (var i = 0; i < missing.Count; i++)
+        {
+            _textures[missing[i].key] = Upload(missing[i].sprite, missing[i].key, pictures[i]);
+            pictures[i] = default;   // its pixels are garbage once on the GPU
+        }
+    }
+
+    // The pixels of a picture, or why it has none; made on any thread.
+    readonly record struct Raster(RgbaImage? image, Exception? failure);
+
+    Raster Rasterise(Key key, bool writeLater = false)
+    {
+        try { return new Raster(_rasters.Get(key.path, key.width, key.height, key.region, writeLater), null); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
+            return new Raster(null, e);
+        }
+    }
+
+    Entry Load(Sprite sprite, Key key) => Upload(sprite, key, Rasterise(key));
+
+    Entry Upload(Sprite sprite, Key key, Raster raster)
+    {
+        if (raster.image is not { } image)
+        {
             // One line per broken file, not one per size or per frame.
-            Log.ErrorOnce("sprite-broken:" + key.path, $"cannot draw sprite \"{sprite.name}\" from {key.path}: {e.Message}; showing a checker");
+            Log.ErrorOnce("sprite-broken:" + key.path, $"cannot draw sprite \"{sprite.name}\" from {key.path}: {raster.failure?.Message}; showing a checker");
             return new Entry { texture = Placeholder(), placeholder = true };
         }
+        _uploadedSinceReclaim += image.pixels.LongLength;
+        return new Entry { texture = Upload(image) };
     }
 
     Texture2D ImageTexture(RgbaImage image)
@@ -221,6 +260,7 @@ public sealed class SvgTextureCache : IDisposable
 
     public void Dispose()
     {
+        _rasters.FinishWrites();
         foreach (var e in _textures.Values)
             if (!e.placeholder) Raylib.UnloadTexture(e.texture);
         _textures.Clear();

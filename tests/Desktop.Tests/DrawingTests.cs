@@ -154,6 +154,45 @@ public sealed class DrawingTests : IDisposable
         finally { Paths.contentPath = previous; }
     }
 
+    // A scene's first frame makes its pictures side by side before drawing: at the very sizes
+    // the drawing asks for, or the drawing would make each again one by one. The pictures made
+    // then reach the disk cache by the end of the run, so the next start reads them.
+    [DisplayFact]
+    public void TheArtOfASceneFirstFrameIsMadeAheadAtTheSizesDrawnAndKeptOnDisk()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "sprites"));
+        Directory.CreateDirectory(Path.Combine(_dir, "scenes"));
+        foreach (var (name, colour) in new[] { ("red", "#ff0000"), ("blue", "#0000ff"), ("spark", "#ffff00") }) Art(name, colour, "0.5 0.5");
+        using var world = Headless.Start(contentPath: _dir);
+        Screen.width = Width;
+        Screen.height = Height;
+        Put("red", 0, 0, order: 0);
+        var big = Put("blue", -3, 0, order: 1);
+        big.transform.localScale = new Vector3(3, 3, 1);
+        var sparks = new SceneObject("Sparks").AddComponent<ParticleEmitter>();
+        sparks.sprite = Assets.Load<Sprite>("sprite:spark");
+        sparks.Emit(3);
+        world.Step();
+
+        var cacheDir = Path.Combine(_dir, "cache");
+        var rasters = new SpriteRasterCache(cacheDir);
+        HiddenWindow.Run(Width, Height, "Tovik drawing test", () =>
+        {
+            using var fonts = new FontLibrary("en");
+            using var textures = new SvgTextureCache(rasters);
+            var renderer = new FrameRenderer(fonts, textures);
+            for (var frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw();
+                Raylib.EndDrawing();
+            }
+        });
+        Assert.Equal(3, rasters.rasterised);
+        Assert.Equal(3, Directory.GetFiles(cacheDir, "*.png").Length);
+        Assert.Empty(world.Errors);
+    }
+
     [DisplayFact]
     public void BrokenArtDrawsALoudCheckerAndIsReportedOnce()
     {

@@ -2,12 +2,44 @@ namespace Tovik.Engine;
 
 /// A sound: mono float samples, synthesised from a recipe (`content/sounds/NAME.json`,
 /// see SoundRecipeReader) or made in code.
+///
+/// A clip loaded from the content is synthesised on a worker thread: a scene names dozens of
+/// sounds and plays few of them at once, so its first frame waits for none of the others. Its
+/// length is known at once from the recipe; the first look at its samples waits for them.
 public sealed class SoundClip : Asset
 {
-    public float[] samples { get; init; } = Array.Empty<float>();
+    float[]? _samples;
+    Task<float[]>? _rendering;
+    int _sampleCount;
+
+    public float[] samples
+    {
+        get => _samples ?? Rendered();
+        init
+        {
+            _samples = value;
+            _sampleCount = value.Length;
+        }
+    }
+
     public int sampleRate { get; init; } = SoundSynth.SampleRate;
     /// Seconds.
-    public float length => sampleRate == 0 ? 0 : (float)samples.Length / sampleRate;
+    public float length => sampleRate == 0 ? 0 : (float)_sampleCount / sampleRate;
+
+    public SoundClip() => _samples = Array.Empty<float>();
+
+    float[] Rendered()
+    {
+        try { _samples = _rendering!.GetAwaiter().GetResult(); }
+        catch (OutOfMemoryException)
+        {
+            Log.Error($"sound \"{name}\": not enough memory to synthesise it: it plays silently");
+            _samples = Array.Empty<float>();
+            _sampleCount = 0;
+        }
+        _rendering = null;
+        return _samples;
+    }
 
     public static SoundClip Create(string name, float[] samples, int sampleRate = SoundSynth.SampleRate)
     {
@@ -37,7 +69,14 @@ public sealed class SoundClip : Asset
                 return null;
             }
             // Only a regular file within the cap: a pipe would block the game, a device never ends.
-            return Synthesize(FileKinds.ReadAllText(path, MaximumRecipeBytes), name, path);
+            var recipe = SoundRecipeReader.Read(StrictJson.Parse(FileKinds.ReadAllText(path, MaximumRecipeBytes), path));
+            return new SoundClip
+            {
+                name = name,
+                _samples = null,
+                _sampleCount = SoundSynth.Length(recipe),
+                _rendering = Task.Run(() => SoundSynth.Render(recipe)),
+            };
         }
         catch (StrictJsonException e)
         {

@@ -6,6 +6,21 @@ internal static class SoundSynth
 {
     public const int SampleRate = 44100;
 
+    /// How many samples `Render` gives for the recipe, known without rendering it.
+    public static int Length(SoundRecipe recipe)
+    {
+        var length = 0;
+        foreach (var layer in recipe.layers)
+        {
+            var notes = 0;
+            foreach (var note in layer.notes) notes += NoteSamples(note);
+            length = Math.Max(length, Samples(layer.delay) + notes);
+        }
+        return length;
+    }
+
+    static int NoteSamples(SoundNote note) => Math.Max(1, Samples(note.duration));
+
     public static float[] Render(SoundRecipe recipe)
     {
         var parts = recipe.layers.Select(l => (start: Samples(l.delay), samples: RenderLayer(l))).ToList();
@@ -46,7 +61,7 @@ internal static class SoundSynth
 
     static float[] RenderLayer(SoundLayer layer)
     {
-        var counts = layer.notes.Select(n => Math.Max(1, Samples(n.duration))).ToArray();
+        var counts = layer.notes.Select(NoteSamples).ToArray();
         var output = new float[counts.Sum()];
         var noise = new NoiseSource(layer.seed);
         var offset = 0;

@@ -210,4 +210,22 @@ public class SoundRecipeTests
         }
         Assert.Empty(world.Errors);
     }
+
+    // A scene's sounds are synthesised on a worker while it starts: the length a voice times its
+    // line by is known before the samples are, and must be theirs; the samples are the recipe's.
+    [Fact]
+    public void A_shipped_sound_loaded_in_the_background_has_the_length_and_samples_of_its_recipe()
+    {
+        using var world = Headless.Start(contentPath: ContentFolder.Shipped);
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentFolder.Shipped, "sounds"), "*.json"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var clip = SoundClip.LoadFromContent(name)!;
+            var told = clip.length;
+            var direct = SoundClip.Synthesize(File.ReadAllText(file), name);
+            Assert.True(told == direct.length, $"{name}: {told} s before its samples, {direct.length} s synthesised");
+            Assert.True(direct.samples.AsSpan().SequenceEqual(clip.samples), $"{name}: other samples in the background");
+        }
+        Assert.Empty(world.Errors);
+    }
 }
