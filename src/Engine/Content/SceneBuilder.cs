@@ -76,6 +76,34 @@ internal sealed class SceneBuilder
             if (parent is not null) o.transform.SetParent(parent, worldPositionStays: false);
         }
 
+        Shape(o, entry);
+        // Children of a copy that the scene moves or adds to come after the copy's own new
+        // children (an override may reach those too), and their switches after every change, as
+        // the copy's own is.
+        List<(SceneObject child, bool active)>? switches = null;
+        foreach (var edit in entry.childEdits)
+        {
+            try
+            {
+                var child = Edit(o, edit, entry.path);
+                if (edit.changes.active is { } on) (switches ??= new()).Add((child, on));
+            }
+            catch (SceneDataException e) when (Recover(e)) { }
+        }
+        foreach (var change in entry.overrides)
+        {
+            try { Override(o, change, entry.path); }
+            catch (SceneDataException e) when (Recover(e)) { }
+        }
+        if (switches is not null)
+            foreach (var (child, on) in switches) child.SetActive(on);
+        if (entry.active is { } active) o.SetActive(active);
+    }
+
+    // What an entry says of an object, but for its switch: tag, layer, transform, the components
+    // and children it adds.
+    void Shape(SceneObject o, ObjectEntry entry)
+    {
         if (entry.tag is { } tag) o.tag = tag;
         if (entry.layer is { } layer) o.layer = layer;
         if (entry.position is { } position) o.transform.localPosition = position;
@@ -87,12 +115,21 @@ internal sealed class SceneBuilder
             catch (SceneDataException e) when (Recover(e)) { }
         }
         foreach (var child in entry.children) CreateOrSkip(child, o.transform, top: false);
-        foreach (var change in entry.overrides)
-        {
-            try { Override(o, change, entry.path); }
-            catch (SceneDataException e) when (Recover(e)) { }
-        }
-        if (entry.active is { } active) o.SetActive(active);
+    }
+
+    SceneObject Edit(SceneObject instance, ChildEdit edit, string path)
+    {
+        var target = Below(instance, edit.childPath, path);
+        Shape(target, edit.changes);
+        return target;
+    }
+
+    // The object a path of an override names inside a copy; "." is the copy itself.
+    SceneObject Below(SceneObject instance, string childPath, string path)
+    {
+        var relative = childPath == "." ? "." : "./" + childPath;
+        return new SceneReferences(new[] { instance }).Resolve(relative, instance, out var error)
+            ?? throw Fail(path, $"override \"{childPath}\": {error}");
     }
 
     Prefab PrefabFor(ObjectEntry entry)
@@ -113,9 +150,7 @@ internal sealed class SceneBuilder
     void Override(SceneObject instance, OverrideEntry change, string path)
     {
         var entry = change.component;
-        var relative = change.childPath == "." ? "." : "./" + change.childPath;
-        var target = new SceneReferences(new[] { instance }).Resolve(relative, instance, out var error)
-            ?? throw Fail(path, $"override \"{change.childPath}\": {error}");
+        var target = Below(instance, change.childPath, path);
         var c = target.GetComponent(entry.type)
             ?? throw Fail(path, $"{entry.label}: {target.name} has no {entry.type.Name} (components: {SceneJson.List(target.components.Select(x => x.GetType().Name))})");
         if (entry.enabled is { } enabled) ((Behaviour)c).enabled = enabled;

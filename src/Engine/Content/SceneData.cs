@@ -41,6 +41,8 @@ internal sealed class SceneData : IDisposable
         public IReadOnlyList<ComponentEntry> components { get; init; } = Array.Empty<ComponentEntry>();
         public IReadOnlyList<ObjectEntry> children { get; init; } = Array.Empty<ObjectEntry>();
         public IReadOnlyList<OverrideEntry> overrides { get; init; } = Array.Empty<OverrideEntry>();
+        /// Changes to objects below the root of a prefab instance, in file order.
+        public IReadOnlyList<ChildEdit> childEdits { get; init; } = Array.Empty<ChildEdit>();
     }
 
     /// A component to add (or, in an override, one already there to change).
@@ -57,4 +59,9 @@ internal sealed class SceneData : IDisposable
 
     /// Changes to a component inside a prefab instance: the child path ("." for the instance root).
     public sealed record OverrideEntry(string childPath, ComponentEntry component);
+
+    /// Changes to one object below a prefab instance's root ("Sea", "Card/Find 2"): `changes`
+    /// holds what the override wrote of it (transform, tag, layer, active) and the components and
+    /// children it adds; its name and prefab are never set.
+    public sealed record ChildEdit(string childPath, ObjectEntry changes);
 }

@@ -11,6 +11,8 @@ internal sealed class SceneFileReader
 {
     static readonly string[] SceneKeys = { "name", "objects" };
     static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "prefab", "override" };
+    // What an override may change of a child below a prefab instance's root, beside its components.
+    static readonly string[] ChildKeys = { "tag", "layer", "active", "position", "rotation", "scale", "components", "children" };
 
     readonly string _file;
     readonly List<SceneDataException>? _faults;
@@ -89,74 +91,94 @@ internal sealed class SceneFileReader
         if (name is null && prefab is null) throw Fail(provisional, "missing \"name\"");
         var path = parentPath is null ? name ?? prefab! : $"{parentPath}/{name ?? prefab}";
 
-        string? tag = null;
-        int? layer = null;
-        bool? active = null;
-        Vector3? position = null;
-        float? rotation = null;
-        Vector2? scale = null;
-        var components = new List<ComponentEntry>();
-        var children = new List<ObjectEntry>();
+        var parts = new ObjectParts();
         var overrides = new List<OverrideEntry>();
+        var childEdits = new List<ChildEdit>();
         foreach (var p in Properties(e, path))
         {
-            var key = $"\"{p.Name}\"";
             try
             {
                 switch (p.Name)
                 {
                     case "name" or "prefab": break;
-                    case "tag": tag = String(p.Value, path, key); break;
-                    case "layer": layer = Layer(p.Value, path); break;
-                    case "active": active = Bool(p.Value, path, key); break;
-                    case "position":
-                    {
-                        var v = Numbers(p.Value, path, key, 2, 3, "[x, y] or [x, y, depth]");
-                        position = new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0);
-                        break;
-                    }
-                    case "rotation": rotation = Number(p.Value, path, key); break;
-                    case "scale":
-                        if (p.Value.ValueKind == JsonValueKind.Number) { var s = Number(p.Value, path, key); scale = new Vector2(s, s); }
-                        else { var v = Numbers(p.Value, path, key, 2, 2, "a number or [x, y]"); scale = new Vector2(v[0], v[1]); }
-                        break;
-                    case "components":
-                    {
-                        var i = 0;
-                        foreach (var c in Array(p.Value, path, key))
-                        {
-                            try { components.Add(Component(c, path, i++)); }
-                            catch (SceneDataException fault) when (Recover(fault)) { }
-                        }
-                        break;
-                    }
-                    case "children":
-                    {
-                        var i = 0;
-                        foreach (var c in Array(p.Value, path, key))
-                        {
-                            var childPlace = $"children[{i++}]";
-                            try { children.Add(Object(c, path, childPlace)); }
-                            catch (SceneDataException fault) when (Recover(fault)) { }
-                        }
-                        break;
-                    }
                     case "override":
                         if (prefab is null) throw Fail(path, "\"override\" is only for prefab instances (add \"prefab\")");
-                        overrides.AddRange(Overrides(p.Value, path));
+                        Overrides(p.Value, path, overrides, childEdits);
                         break;
                     default:
-                        throw Fail(path, UnknownKey(p.Name, ObjectKeys));
+                        if (!ObjectKey(p, path, parts)) throw Fail(path, UnknownKey(p.Name, ObjectKeys));
+                        break;
                 }
             }
             catch (SceneDataException fault) when (Recover(fault)) { }
         }
-        return new ObjectEntry
+        return parts.Entry(path, name, prefab, overrides, childEdits);
+    }
+
+    /// What an object may say of itself, and an override may say of a child of a prefab instance.
+    sealed class ObjectParts
+    {
+        public string? tag;
+        public int? layer;
+        public bool? active;
+        public Vector3? position;
+        public float? rotation;
+        public Vector2? scale;
+        public readonly List<ComponentEntry> components = new();
+        public readonly List<ObjectEntry> children = new();
+
+        public ObjectEntry Entry(string path, string? name, string? prefab, List<OverrideEntry> overrides, List<ChildEdit> childEdits) => new()
         {
             path = path, name = name, prefab = prefab, tag = tag, layer = layer, active = active,
             position = position, rotation = rotation, scale = scale,
-            components = components, children = children, overrides = overrides,
+            components = components, children = children, overrides = overrides, childEdits = childEdits,
         };
+    }
+
+    // Reads one of the keys in ChildKeys into `parts`; false for any other key.
+    bool ObjectKey(JsonProperty p, string path, ObjectParts parts)
+    {
+        var key = $"\"{p.Name}\"";
+        switch (p.Name)
+        {
+            case "tag": parts.tag = String(p.Value, path, key); return true;
+            case "layer": parts.layer = Layer(p.Value, path); return true;
+            case "active": parts.active = Bool(p.Value, path, key); return true;
+            case "position":
+            {
+                var v = Numbers(p.Value, path, key, 2, 3, "[x, y] or [x, y, depth]");
+                parts.position = new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0);
+                return true;
+            }
+            case "rotation": parts.rotation = Number(p.Value, path, key); return true;
+            case "scale":
+                if (p.Value.ValueKind == JsonValueKind.Number) { var s = Number(p.Value, path, key); parts.scale = new Vector2(s, s); }
+                else { var v = Numbers(p.Value, path, key, 2, 2, "a number or [x, y]"); parts.scale = new Vector2(v[0], v[1]); }
+                return true;
+            case "components":
+            {
+                var i = 0;
+                foreach (var c in Array(p.Value, path, key))
+                {
+                    try { parts.components.Add(Component(c, path, i++)); }
+                    catch (SceneDataException fault) when (Recover(fault)) { }
+                }
+                return true;
+            }
+            case "children":
+            {
+                var i = 0;
+                foreach (var c in Array(p.Value, path, key))
+                {
+                    var childPlace = $"children[{i++}]";
+                    try { parts.children.Add(Object(c, path, childPlace)); }
+                    catch (SceneDataException fault) when (Recover(fault)) { }
+                }
+                return true;
+            }
+            default:
+                return false;
+        }
     }
 
     string ObjectName(JsonElement e, string path)
@@ -201,30 +223,51 @@ internal sealed class SceneFileReader
         return Fields(e, type, path, $"component {type.Name}", skipType: true);
     }
 
-    IEnumerable<OverrideEntry> Overrides(JsonElement e, string path)
+    // "override": { "Child/Path": { "Type": { field: value }, "position": [...], "children": [...] } }.
+    // A component type changes that component; the keys of ChildKeys change the child itself.
+    void Overrides(JsonElement e, string path, List<OverrideEntry> overrides, List<ChildEdit> childEdits)
     {
         if (e.ValueKind != JsonValueKind.Object)
             throw Fail(path, $"\"override\": expected {{ \"Child/Path\": {{ \"Type\": {{ field: value }} }} }}, got {SceneJson.Describe(e)}");
-        var list = new List<OverrideEntry>();
         foreach (var child in Properties(e, path))
         {
             var where = $"override \"{child.Name}\"";
-            if (child.Name.Length == 0) throw Fail(path, $"{where}: the path is empty (use \".\" for the instance itself)");
-            if (child.Value.ValueKind != JsonValueKind.Object)
-                throw Fail(path, $"{where}: expected {{ \"Type\": {{ field: value }} }}, got {SceneJson.Describe(child.Value)}");
-            foreach (var c in Properties(child.Value, path))
+            try
             {
-                try { list.Add(Override(child.Name, where, c, path)); }
-                catch (SceneDataException fault) when (Recover(fault)) { }
+                if (child.Name.Length == 0) throw Fail(path, $"{where}: the path is empty (use \".\" for the instance itself)");
+                if (child.Value.ValueKind != JsonValueKind.Object)
+                    throw Fail(path, $"{where}: expected {{ \"Type\": {{ field: value }} }}, got {SceneJson.Describe(child.Value)}");
+                var isRoot = child.Name == ".";
+                var childPath = isRoot ? path : $"{path}/{child.Name}";
+                ObjectParts? parts = null;
+                foreach (var c in Properties(child.Value, path))
+                {
+                    try
+                    {
+                        if (ChildKeys.Contains(c.Name))
+                        {
+                            if (isRoot) throw Fail(path, $"{where}: \"{c.Name}\" of the copy itself is written on the copy, beside \"prefab\"");
+                            ObjectKey(c, childPath, parts ??= new ObjectParts());
+                        }
+                        else overrides.Add(Override(child.Name, where, c, path));
+                    }
+                    catch (SceneDataException fault) when (Recover(fault)) { }
+                }
+                if (parts is not null)
+                    childEdits.Add(new ChildEdit(child.Name, parts.Entry(childPath, null, null, new(), new())));
             }
+            catch (SceneDataException fault) when (Recover(fault)) { }
         }
-        return list;
     }
 
     OverrideEntry Override(string childPath, string where, JsonProperty c, string path)
     {
+        // Component types start with a capital; a lower-case key was meant for the child itself.
+        if (c.Name.Length > 0 && char.IsLower(c.Name[0]))
+            throw Fail(path, $"{where}: {UnknownKey(c.Name, ChildKeys)}, or a component type");
         var type = SceneTypes.Find(c.Name, out var error) ?? throw Fail(path, $"{where}: {error}");
-        if (type == typeof(Transform)) throw Fail(path, $"{where}: the Transform cannot be overridden this way");
+        if (type == typeof(Transform))
+            throw Fail(path, $"{where}: the Transform is not a component here; write \"position\", \"rotation\" and \"scale\" in the override");
         if (c.Value.ValueKind != JsonValueKind.Object)
             throw Fail(path, $"{where}: component {type.Name}: expected {{ field: value }}, got {SceneJson.Describe(c.Value)}");
         return new OverrideEntry(childPath, Fields(c.Value, type, path, $"{where}: component {type.Name}", skipType: false));

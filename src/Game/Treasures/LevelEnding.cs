@@ -22,7 +22,7 @@ public class LevelEnding : Behaviour
         public SceneObject? glow;
     }
 
-    /// Whose completion starts the celebration.
+    /// Whose completion starts the celebration; the scene's own when not set.
     public LevelEnd? levelEnd;
     /// The celebration itself, hidden until it is shown.
     public SceneObject? panel;
@@ -86,12 +86,23 @@ public class LevelEnding : Behaviour
         _order[0] = mainFind;
         _order[1] = companionFind;
         for (var i = 0; i < secondaryFinds.Length; i++) _order[2 + i] = secondaryFinds[i];
+        levelEnd ??= LevelEndOfScene();
         if (levelEnd is null)
         {
-            Log.Error($"{transform.Path}: the level's ending needs the level's end to wait for");
+            // A copy on its own, outside a level: nothing will end, so nothing is shown.
+            Log.Message($"{transform.Path}: no level end in the scene: the ending waits for nothing");
             return;
         }
         levelEnd.completed += _onCompleted ??= OnLevelCompleted;
+    }
+
+    // A level has one end, on its main find, which waits switched off until it is brought.
+    LevelEnd? LevelEndOfScene()
+    {
+        if (sceneObject.scene is not { } scene) return null;
+        foreach (var root in scene.roots)
+            if (root.GetComponentInChildren<LevelEnd>(includeInactive: true) is { } end) return end;
+        return null;
     }
 
     protected override void OnDestroy()

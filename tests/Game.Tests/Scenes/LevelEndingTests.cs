@@ -231,4 +231,22 @@ public class LevelEndingTests
             foreach (var item in UiSystem.DrawList()) _ = item.graphic;
         }
     }
+
+    [Fact]
+    public void An_ending_not_told_its_level_end_waits_for_the_one_in_its_scene()
+    {
+        // A copy of the ending alone (as a level designer drops one in, or a check runs it) is
+        // no error; in a scene with a main find it waits for that one.
+        using var world = ShippedContent.Start(seed: 1);
+        var alone = Assets.Load<Prefab>("prefab:level-ending")!.Instantiate();
+        world.Step(frames: 3);
+        Assert.Null(alone.GetComponent<LevelEnding>()!.levelEnd);
+        Assert.Empty(world.Errors);
+
+        var main = Assets.Load<Prefab>("prefab:main-find")!.Instantiate();
+        var ending = Assets.Load<Prefab>("prefab:level-ending")!.Instantiate().GetComponent<LevelEnding>()!;
+        world.Step(frames: 3);
+        Assert.Same(main.GetComponent<LevelEnd>(), ending.levelEnd);
+        Assert.Empty(world.Errors);
+    }
 }
