@@ -2,7 +2,6 @@ using Tovik.Game.Core;
 
 namespace Tovik.Game.Tests.Core;
 
-[Collection("engine")]
 public class MainCoroutineTests
 {
     /// A numerous behaviour as the game writes them: one shared loop, kept where PoolOf says.

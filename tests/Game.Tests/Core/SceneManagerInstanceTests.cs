@@ -11,7 +11,6 @@ namespace Tovik.Game.Tests.Core;
 
 /// A scene's managers go with their scene: once the next scene is in, `instance` never hands out
 /// the old one, destroyed with its scene.
-[Collection("engine")]
 public class SceneManagerInstanceTests
 {
     public static TheoryData<string> Managers => new()
