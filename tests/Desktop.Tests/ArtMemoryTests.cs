@@ -4,7 +4,7 @@ namespace Tovik.Desktop.Tests;
 
 /// What the host keeps of loaded art and fonts once they are on the GPU: no CPU copies of pixels
 /// or glyphs, no font at all until some text is shown, and no art of scenes left behind.
-[Collection("engine")]
+[Collection(WindowCollection.Name)]
 public sealed class ArtMemoryTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "tovik-artmem-" + Guid.NewGuid().ToString("N"));

@@ -1,7 +1,7 @@
 namespace Tovik.Desktop.Tests;
 
 /// The host's sound output when it plays silently (muted here, so no sound card is asked for).
-[Collection("engine")]
+[Collection(WindowCollection.Name)]
 public class AudioOutputTests
 {
     [Fact]

@@ -10,7 +10,7 @@ namespace Tovik.Desktop.Tests;
 /// played with taps and drags, each frame drawn by the host's renderer into a real (hidden)
 /// window, world and UI; the F1 overlay's panel of frame times, drawn every frame; and the
 /// overlay's drawing over the world of every shipped scene.
-[Collection("engine")]
+[Collection(WindowCollection.Name)]
 public sealed class DrawingAllocationTests : IDisposable
 {
     const int Width = 1280, Height = 720;

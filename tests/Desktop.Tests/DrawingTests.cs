@@ -4,7 +4,7 @@ namespace Tovik.Desktop.Tests;
 
 /// The host's drawing in a real (hidden) window, checked pixel by pixel: where things land,
 /// which way is up, pivots, flips, and that each picture keeps its own texture.
-[Collection("engine")]
+[Collection(WindowCollection.Name)]
 public sealed class DrawingTests : IDisposable
 {
     const int Width = 320, Height = 180;   // 18 pixels a unit with the camera's size of 5

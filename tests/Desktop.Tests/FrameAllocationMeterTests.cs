@@ -3,7 +3,6 @@ using Tovik.Engine.Testing;
 
 namespace Tovik.Desktop.Tests;
 
-[Collection("engine")]
 public class FrameAllocationMeterTests
 {
     static byte[]? _kept;

@@ -8,7 +8,7 @@ namespace Tovik.Desktop.Tests;
 /// Every screen around the levels, at the window shapes children's screens come in and in every
 /// language the game ships: each text (measured with the shipped font, line by line as drawn)
 /// and each picture lies inside the window and on its panel, and none lies over another.
-[Collection("engine")]
+[Collection(WindowCollection.Name)]
 public class MenuLayoutTests
 {
     static readonly (int width, int height)[] WindowShapes = { (800, 600), (1000, 1000), (1280, 720), (2560, 1080) };

@@ -4,7 +4,6 @@ namespace Tovik.Desktop.Tests;
 
 /// The overlay's live path on the beach: over the sand only, round what stands on it, and to the
 /// nearest sand when the pointer is on the water.
-[Collection("engine")]
 public class PathPreviewTests
 {
     [Fact]

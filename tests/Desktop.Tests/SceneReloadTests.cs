@@ -5,7 +5,6 @@ namespace Tovik.Desktop.Tests;
 /// The level designer's reload (F5), without the window: a small level in a content folder of
 /// its own is edited on disk and reloaded; an edit that breaks a file leaves the running scene,
 /// its assets and its translations as they were, and says where the mistake is.
-[Collection("engine")]
 public sealed class SceneReloadTests : IDisposable
 {
     readonly string _content = Directory.CreateTempSubdirectory("tovik-reload-").FullName;

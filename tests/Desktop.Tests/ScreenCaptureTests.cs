@@ -1,7 +1,7 @@
 namespace Tovik.Desktop.Tests;
 
 // They log, and the log is the engine's one process-wide log.
-[Collection("engine")]
+[Collection(WindowCollection.Name)]
 public sealed class ScreenCaptureTests : IDisposable
 {
     readonly string _dir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "tovik-shot-" + Guid.NewGuid().ToString("N"))).FullName;

@@ -6,7 +6,6 @@ namespace Tovik.Desktop.Tests;
 
 /// Every scene and prefab the game ships loads and plays a few frames without one error in the
 /// log, with the game's components registered as the desktop host registers them.
-[Collection("engine")]
 public class ShippedContentTests
 {
 

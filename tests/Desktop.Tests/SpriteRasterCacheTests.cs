@@ -1,7 +1,6 @@
 namespace Tovik.Desktop.Tests;
 
 // They log, and the log is the engine's one process-wide log.
-[Collection("engine")]
 public sealed class SpriteRasterCacheTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "tovik-raster-" + Guid.NewGuid().ToString("N"));

@@ -2,7 +2,6 @@ namespace Tovik.Desktop.Tests;
 
 
 /// The mouse seen through the engine's Input, as the game reads it.
-[Collection("engine")]
 public class WindowPointerTests
 {
     static readonly Key[] NoKeys = Array.Empty<Key>();

@@ -4,7 +4,6 @@ namespace Tovik.Desktop.Tests;
 
 /// The playground at the window shapes children's screens come in: everything they can tap is
 /// drawn whole inside the window, and a press lands on what the window draws there.
-[Collection("engine")]
 public class WindowShapeTests
 {
     [Theory]

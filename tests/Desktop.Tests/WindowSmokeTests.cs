@@ -5,6 +5,7 @@ namespace Tovik.Desktop.Tests;
 
 /// The real game in a real window (under Xvfb on CI): it starts, draws, writes its
 /// screenshot and quits by itself.
+[Collection(GameWindowCollection.Name)]
 public class WindowSmokeTests
 {
     static SKBitmap ReadScreenshot(string path)
@@ -105,18 +106,23 @@ public class WindowSmokeTests
         string[] Lines() => File.Exists(log) ? File.ReadAllLines(log) : [];
         var waited = Stopwatch.StartNew();
         while (!running.hasExited && !Lines().Contains("message: scene Beach loaded") && waited.Elapsed < TimeSpan.FromMinutes(1)) Thread.Sleep(100);
-        // Pressed again until it is seen: the first press may come before the window has the keyboard.
-        while (!running.hasExited && !Lines().Any(l => l.StartsWith("message: reloaded scene Beach from disk in ")) && waited.Elapsed < TimeSpan.FromMinutes(2))
+        // Pressed again until it is seen: the first press may come before the window has the
+        // keyboard. A busy machine may take a while to reload, and a press made meanwhile reloads
+        // once more; each reload must still be one load of the scene.
+        bool Reloaded() => Lines().Any(l => l.StartsWith("message: reloaded scene Beach from disk in "));
+        while (!running.hasExited && !Reloaded() && waited.Elapsed < TimeSpan.FromMinutes(2))
         {
             keyboard.Press(FakeKeyboard.F5, 640, 360);
-            Thread.Sleep(500);
+            var pressed = Stopwatch.StartNew();
+            while (!running.hasExited && !Reloaded() && pressed.Elapsed < TimeSpan.FromSeconds(3)) Thread.Sleep(100);
         }
         var run = running.WaitForExit();
 
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.stderr}");
         var lines = File.ReadAllLines(log);
         Assert.Contains(lines, l => l.StartsWith("message: reloaded scene Beach from disk in ") && l.Contains("sprite"));
-        Assert.Equal(2, lines.Count(l => l == "message: scene Beach loaded"));
+        var reloads = lines.Count(l => l.StartsWith("message: reloaded scene Beach from disk in "));
+        Assert.Equal(1 + reloads, lines.Count(l => l == "message: scene Beach loaded"));
         Assert.DoesNotContain(lines, l => l.StartsWith("error: "));
         using var bitmap = ReadScreenshot(shot);
         Assert.True(DistinctColours(bitmap) > 8, "the reloaded scene is not drawn");

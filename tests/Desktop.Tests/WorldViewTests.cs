@@ -1,6 +1,5 @@
 namespace Tovik.Desktop.Tests;
 
-[Collection("engine")]
 public class WorldViewTests
 {
     [Theory]

@@ -4,29 +4,32 @@ namespace Tovik.Engine;
 /// and pan to the device, lets the device advance, then ends the voices that finished.
 public static class AudioSystem
 {
-    static readonly List<AudioPlayer> Players = new();
-    static AudioPlayer[] _pass = new AudioPlayer[16];
-    static IAudioDevice _device;
-    static bool _muted;
-
-    /// The silent device the engine starts with (and gets back on every reset).
-    public static HeadlessAudioDevice Headless { get; private set; }
-
-    static AudioSystem()
+    /// An engine's sound: its players and the device they play on.
+    internal sealed class State
     {
-        Headless = new HeadlessAudioDevice();
-        _device = Headless;
+        internal readonly List<AudioPlayer> players = new();
+        internal AudioPlayer[] pass = new AudioPlayer[16];
+        internal readonly HeadlessAudioDevice headless = new();
+        internal IAudioDevice device;
+        internal bool muted;
+
+        internal State() => device = headless;
     }
+
+    static State S => EngineInstance.current.audio;
+
+    /// The silent device each engine starts with.
+    public static HeadlessAudioDevice Headless => S.headless;
 
     /// Where sound goes; set by the host. Voices playing on the previous device are stopped.
     public static IAudioDevice Device
     {
-        get => _device;
+        get => S.device;
         set
         {
-            if (ReferenceEquals(value, _device)) return;
+            if (ReferenceEquals(value, S.device)) return;
             StopAll();
-            _device = value ?? Headless;
+            S.device = value ?? S.headless;
         }
     }
 
@@ -34,16 +37,16 @@ public static class AudioSystem
     /// play and end as usual, at volume 0.
     public static bool muted
     {
-        get => _muted;
-        set => _muted = value; // the next Advance pushes the new volumes
+        get => S.muted;
+        set => S.muted = value; // the next Advance pushes the new volumes
     }
 
     internal static void Register(AudioPlayer player)
     {
-        if (!Players.Contains(player)) Players.Add(player);
+        if (!S.players.Contains(player)) S.players.Add(player);
     }
 
-    internal static void Unregister(AudioPlayer player) => Players.Remove(player);
+    internal static void Unregister(AudioPlayer player) => S.players.Remove(player);
 
     /// How far left or right a player sounds: its spatial blend times its place across the
     /// main camera's view (-1 at the left edge, 1 at the right).
@@ -58,40 +61,31 @@ public static class AudioSystem
 
     internal static void Advance(float delta)
     {
-        var n = Players.Count;
-        if (_pass.Length < n) _pass = new AudioPlayer[Math.Max(n, _pass.Length * 2)];
-        Players.CopyTo(_pass);
+        var n = S.players.Count;
+        if (S.pass.Length < n) S.pass = new AudioPlayer[Math.Max(n, S.pass.Length * 2)];
+        S.players.CopyTo(S.pass);
         for (var i = 0; i < n; i++)
         {
-            try { _pass[i].PushSettings(); }
-            catch (Exception e) { Failed(_pass[i], e); }
+            try { S.pass[i].PushSettings(); }
+            catch (Exception e) { Failed(S.pass[i], e); }
         }
-        try { _device.Advance(delta); }
+        try { S.device.Advance(delta); }
         catch (Exception e) { Log.Error($"audio device failed: {e}"); }
         // Written out rather than through a callback: a lambda taking the delta would allocate
         // every frame.
         for (var i = 0; i < n; i++)
         {
-            try { _pass[i].Track(delta); }
-            catch (Exception e) { Failed(_pass[i], e); }
+            try { S.pass[i].Track(delta); }
+            catch (Exception e) { Failed(S.pass[i], e); }
         }
-        Array.Clear(_pass, 0, n);
+        Array.Clear(S.pass, 0, n);
     }
 
     static void Failed(AudioPlayer p, Exception e) => Log.Error($"audio of {p} failed: {e}");
 
     static void StopAll()
     {
-        foreach (var p in Players.ToArray()) p.Stop();
-        Players.Clear();
-    }
-
-    internal static void Reset()
-    {
-        StopAll();
-        Headless = new HeadlessAudioDevice();
-        _device = Headless;
-        _muted = false;
-        Array.Clear(_pass);
+        foreach (var p in S.players.ToArray()) p.Stop();
+        S.players.Clear();
     }
 }

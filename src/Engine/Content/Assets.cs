@@ -4,35 +4,40 @@ namespace Tovik.Engine;
 /// "anim:hero", "font:title". Each kind has a loader; loaded assets are cached until reset.
 public static class Assets
 {
-    static readonly Dictionary<string, Func<string, Asset?>> Loaders = new();
-    static readonly Dictionary<string, Asset?> Cache = new();
-    // Why a key gave nothing (or only a placeholder): the first error its loader wrote.
-    static readonly Dictionary<string, string> Failures = new();
+    /// An engine's assets: its loaders, what they loaded, and the prefab templates.
+    internal sealed class State
+    {
+        internal readonly Dictionary<string, Func<string, Asset?>> loaders = new()
+        {
+            ["sprite"] = Sprite.LoadFromContent,
+            ["sound"] = SoundClip.LoadFromContent,
+            ["anim"] = AnimatorController.LoadFromContent,
+            ["prefab"] = Prefab.LoadFromContent,
+            ["font"] = Font.LoadFromContent,
+        };
+        internal readonly Dictionary<string, Asset?> cache = new();
+        // Why a key gave nothing (or only a placeholder): the first error its loader wrote.
+        internal readonly Dictionary<string, string> failures = new();
+        internal bool refuseMissing;
+        internal SceneObject? templateHolder;
+        internal readonly HashSet<string> prefabsBuilding = new();
+    }
+
+    internal static State S => EngineInstance.current.assets;
 
     /// While a reload reads the content again, a scene or prefab field naming an asset that
     /// cannot be loaded fails the build (with the object, field and reason) instead of getting
     /// the placeholder: a half-drawn scene must not replace the one that runs.
-    internal static bool refuseMissing { get; private set; }
+    internal static bool refuseMissing { get => S.refuseMissing; private set => S.refuseMissing = value; }
 
-    static Assets() => RegisterDefaults();
-
-    static void RegisterDefaults()
-    {
-        Loaders["sprite"] = Sprite.LoadFromContent;
-        Loaders["sound"] = SoundClip.LoadFromContent;
-        Loaders["anim"] = AnimatorController.LoadFromContent;
-        Loaders["prefab"] = Prefab.LoadFromContent;
-        Loaders["font"] = Font.LoadFromContent;
-    }
-
-    public static IEnumerable<string> Kinds => Loaders.Keys;
+    public static IEnumerable<string> Kinds => S.loaders.Keys;
 
     /// Replaces (or adds) the loader of one kind; a test or a host may supply its own.
     public static void RegisterLoader(string kind, Func<string, Asset?> loader)
     {
-        Loaders[kind] = loader;
-        Cache.Clear();
-        Failures.Clear();
+        S.loaders[kind] = loader;
+        S.cache.Clear();
+        S.failures.Clear();
     }
 
     /// Splits "kind:name"; false when the text has no known kind prefix.
@@ -41,22 +46,22 @@ public static class Assets
         var colon = key.IndexOf(':');
         kind = colon > 0 ? key[..colon] : "";
         name = colon > 0 ? key[(colon + 1)..] : "";
-        return colon > 0 && Loaders.ContainsKey(kind) && name.Length > 0;
+        return colon > 0 && S.loaders.ContainsKey(kind) && name.Length > 0;
     }
 
     /// Loads (once) the asset a key names; null, with the loader's error in the log, when it cannot.
     public static Asset? Load(string key)
     {
-        if (Cache.TryGetValue(key, out var cached)) return cached;
+        if (S.cache.TryGetValue(key, out var cached)) return cached;
         if (!TryParseKey(key, out var kind, out var name))
         {
-            Log.Error($"unknown asset \"{key}\": expected one of {string.Join(", ", Loaders.Keys.Select(k => k + ":"))}");
-            Failures[key] = $"unknown asset \"{key}\"";
-            return Cache[key] = null;
+            Log.Error($"unknown asset \"{key}\": expected one of {string.Join(", ", S.loaders.Keys.Select(k => k + ":"))}");
+            S.failures[key] = $"unknown asset \"{key}\"";
+            return S.cache[key] = null;
         }
         Asset? asset;
         using var watch = Log.WatchErrors();
-        try { asset = Loaders[kind](name); }
+        try { asset = S.loaders[kind](name); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
         {
             Log.Error($"cannot load asset \"{key}\": {e.Message}");
@@ -71,22 +76,22 @@ public static class Assets
         if (asset is not null && asset.name.Length == 0) asset.name = name;
         // A missing picture comes back as the placeholder: what the loader wrote is what failed.
         // A prefab that loads but logs (a missing sprite inside it) is its own file's fault.
-        if (watch.errors.Count > 0 && (asset is null || kind != "prefab")) Failures[key] = watch.errors[0];
-        else if (asset is null) Failures[key] = $"\"{key}\" cannot be loaded";
-        return Cache[key] = asset;
+        if (watch.errors.Count > 0 && (asset is null || kind != "prefab")) S.failures[key] = watch.errors[0];
+        else if (asset is null) S.failures[key] = $"\"{key}\" cannot be loaded";
+        return S.cache[key] = asset;
     }
 
     public static T? Load<T>(string key) where T : Asset => Load(key) as T;
 
     /// Why the key's asset could not be loaded (its loader's error), or null when it loaded (or
     /// was never asked for). A loader may stand in a placeholder; this still tells.
-    internal static string? FailureOf(string key) => Failures.GetValueOrDefault(key);
+    internal static string? FailureOf(string key) => S.failures.GetValueOrDefault(key);
 
     /// What an earlier load of the key gave (null for a load that failed), if it was loaded.
-    internal static bool TryGetLoaded(string key, out Asset? asset) => Cache.TryGetValue(key, out asset);
+    internal static bool TryGetLoaded(string key, out Asset? asset) => S.cache.TryGetValue(key, out asset);
 
     /// Caches an asset loaded another way (a prefab built for an object of a scene file).
-    internal static void Remember(string key, Asset asset) => Cache[key] = asset;
+    internal static void Remember(string key, Asset asset) => S.cache[key] = asset;
 
     /// Sets the loaded assets and prefab templates aside, so that every asset asked for from now on
     /// is read again from disk. `Commit` keeps the new ones; disposing without it puts the old
@@ -94,9 +99,9 @@ public static class Assets
     /// file leaves what runs untouched.
     public static AssetReload BeginReload()
     {
-        var reload = new AssetReload(new Dictionary<string, Asset?>(Cache), PrefabTemplates.SetAside());
-        Cache.Clear();
-        Failures.Clear();
+        var reload = new AssetReload(new Dictionary<string, Asset?>(S.cache), PrefabTemplates.SetAside());
+        S.cache.Clear();
+        S.failures.Clear();
         refuseMissing = true;
         return reload;
     }
@@ -116,7 +121,7 @@ public static class Assets
 
         /// How many assets of each kind have been read since the reload began, by kind, sorted.
         public IReadOnlyList<(string kind, int count)> ReadSoFar() =>
-            Cache.Where(e => e.Value is not null)
+            S.cache.Where(e => e.Value is not null)
                 .GroupBy(e => e.Key[..e.Key.IndexOf(':')])
                 .Select(g => (g.Key, g.Count()))
                 .OrderBy(k => k.Key, StringComparer.Ordinal)
@@ -135,20 +140,10 @@ public static class Assets
             if (_done) return;
             _done = true;
             refuseMissing = false;
-            Cache.Clear();
-            Failures.Clear();
-            foreach (var (key, asset) in _old) Cache[key] = asset;
+            S.cache.Clear();
+            S.failures.Clear();
+            foreach (var (key, asset) in _old) S.cache[key] = asset;
             PrefabTemplates.Restore(_oldTemplates);
         }
-    }
-
-    internal static void Reset()
-    {
-        Cache.Clear();
-        Failures.Clear();
-        refuseMissing = false;
-        Loaders.Clear();
-        RegisterDefaults();
-        PrefabTemplates.Reset();
     }
 }

@@ -7,8 +7,6 @@ namespace Tovik.Engine;
 /// every scene (see PrefabTemplates); copies are made with `Instantiate`.
 public sealed class Prefab : Asset
 {
-    static readonly HashSet<string> Building = new();
-
     Prefab(SceneObject template) => this.template = template;
 
     /// The template's root, to give to `SceneObject.Instantiate`. It never runs: change it only
@@ -48,7 +46,7 @@ public sealed class Prefab : Asset
 
     static Prefab Build(string name)
     {
-        if (!Building.Add(name))
+        if (!Assets.S.prefabsBuilding.Add(name))
             throw new SceneDataException(name + SceneFiles.PrefabSuffix, null,
                 "the prefab contains itself; to point at its own objects use {\"ref\": \".\"}, which each copy maps to itself");
         try
@@ -62,7 +60,7 @@ public sealed class Prefab : Asset
         }
         finally
         {
-            Building.Remove(name);
+            Assets.S.prefabsBuilding.Remove(name);
         }
     }
 }

@@ -5,19 +5,19 @@ namespace Tovik.Engine;
 /// get Awake, OnEnable or Update; their own roots stay active, so copies come out active.
 internal static class PrefabTemplates
 {
-    static SceneObject? _holder;
+    static Assets.State S => Assets.S;
 
     public static Transform holder
     {
         get
         {
-            if (_holder is null || _holder.isDestroyed)
+            if (S.templateHolder is null || S.templateHolder.isDestroyed)
             {
                 var scene = new Scene("Prefab templates") { isLoaded = false };
-                _holder = new SceneObject("Prefab templates", scene);
-                _holder.SetActive(false);
+                S.templateHolder = new SceneObject("Prefab templates", scene);
+                S.templateHolder.SetActive(false);
             }
-            return _holder.transform;
+            return S.templateHolder.transform;
         }
     }
 
@@ -26,8 +26,8 @@ internal static class PrefabTemplates
     /// Hands over the current holder and starts a new one at the next template built.
     public static SceneObject? SetAside()
     {
-        var old = _holder;
-        _holder = null;
+        var old = S.templateHolder;
+        S.templateHolder = null;
         return old;
     }
 
@@ -35,9 +35,7 @@ internal static class PrefabTemplates
     /// puts the old holder back.
     public static void Restore(SceneObject? old)
     {
-        if (_holder is { isDestroyed: false } fresh) Runtime.DestroyNow(fresh);
-        _holder = old;
+        if (S.templateHolder is { isDestroyed: false } fresh) Runtime.DestroyNow(fresh);
+        S.templateHolder = old;
     }
-
-    public static void Reset() => _holder = null;
 }

@@ -1,7 +1,7 @@
 namespace Tovik.Engine;
 
-/// The engine's systems as the frame loop meets them. Each system keeps its own state;
-/// this is only the place where their turns in a frame, and their resets, are written down.
+/// The engine's systems as the frame loop meets them. Each system keeps its state in the
+/// current `EngineInstance`; this is only the place where their turns in a frame are written down.
 internal static class EngineServices
 {
     public static void ReadUiPointer() => UiSystem.ProcessPointer();
@@ -9,18 +9,4 @@ internal static class EngineServices
     public static void AdvanceAnimation(float delta) => AnimationSystem.Advance(delta);
     public static void AdvanceAudio(float delta) => AudioSystem.Advance(delta);
     public static void FinishSceneLoad() => SceneManager.FinishPendingLoad();
-
-    public static void Reset()
-    {
-        Physics2D.Reset();
-        AnimationSystem.Reset();
-        AudioSystem.Reset();
-        SceneManager.Reset();
-        Camera.Reset();
-        Screen.Reset();
-        UiSystem.Reset();
-        SortingLayers.Reset();
-        Assets.Reset();
-        Prefs.Reset();
-    }
 }

@@ -4,15 +4,37 @@ namespace Tovik.Engine;
 /// an optional in-memory capture (used by tests). Lines read "message: ..." or "error: ...".
 public static class Log
 {
-    static readonly object Gate = new();
-    static StreamWriter? _file;
-    static string? _fileName;
-    static List<string>? _capture;
-    static readonly List<ErrorWatch> Watches = new();
-    static readonly HashSet<string> OnceKeys = new();
+    /// An engine's log: where its lines go, and what it has told once.
+    internal sealed class State
+    {
+        internal readonly object gate = new();
+        internal StreamWriter? file;
+        internal string? fileName;
+        internal bool fileFailed;
+        internal List<string>? capture;
+        internal readonly List<ErrorWatch> watches = new();
+        internal readonly HashSet<string> onceKeys = new();
+        internal bool writeToConsole = true;
+
+        /// Takes over where another engine's lines went: its console setting, its file and its
+        /// capture (emptied), as a host or a test set them up for the whole run.
+        internal void TakeSinksOf(State old)
+        {
+            lock (old.gate)
+            {
+                writeToConsole = old.writeToConsole;
+                (file, fileName, fileFailed) = (old.file, old.fileName, old.fileFailed);
+                (old.file, old.fileName) = (null, null);
+                capture = old.capture;
+                capture?.Clear();
+            }
+        }
+    }
+
+    static State S => EngineInstance.current.log;
 
     /// When false, nothing goes to stderr (tests keep their output quiet).
-    public static bool WriteToConsole { get; set; } = true;
+    public static bool WriteToConsole { get => S.writeToConsole; set => S.writeToConsole = value; }
 
     // The line of a message text, made once per text: a state machine that logs its changes
     // with texts it keeps pays for each line only the first time.
@@ -24,8 +46,8 @@ public static class Log
     /// Writes an error only the first time a key is seen, so a per-frame fault does not flood the log.
     public static void ErrorOnce(string key, string text)
     {
-        lock (Gate)
-            if (!OnceKeys.Add(key)) return;
+        lock (S.gate)
+            if (!S.onceKeys.Add(key)) return;
         Error(text);
     }
 
@@ -33,13 +55,13 @@ public static class Log
     /// scene's faults are new, and one already seen would otherwise go untold.
     public static void ForgetReported()
     {
-        lock (Gate) OnceKeys.Clear();
+        lock (S.gate) S.onceKeys.Clear();
     }
 
     public static void MessageOnce(string key, string text)
     {
-        lock (Gate)
-            if (!OnceKeys.Add(key)) return;
+        lock (S.gate)
+            if (!S.onceKeys.Add(key)) return;
         Message(text);
     }
 
@@ -74,38 +96,39 @@ public static class Log
     /// it from now on. A stream that fails a write is closed, as a failing log file is.
     public static void OpenStream(Stream stream, string name)
     {
-        lock (Gate)
+        lock (S.gate)
         {
             CloseQuietly();
-            _file = new StreamWriter(stream) { AutoFlush = true };
-            _fileName = name;
+            S.file = new StreamWriter(stream) { AutoFlush = true };
+            S.fileName = name;
             fileFailed = false;
         }
     }
 
     /// True when the last log file asked for could not be opened, or failed a write and was
     /// closed: the run's log is incomplete, which a host reports in its exit code.
-    public static bool fileFailed { get; private set; }
+    public static bool fileFailed { get => S.fileFailed; private set => S.fileFailed = value; }
 
     /// Starts keeping lines in memory; returns the live list.
     public static List<string> Capture()
     {
         // Roomy from the start, so a test counting what a frame allocates does not count the
         // record's own growth.
-        lock (Gate) return _capture = new List<string>(4096);
+        lock (S.gate) return S.capture = new List<string>(4096);
     }
 
     public static IReadOnlyList<string> Captured
     {
-        get { lock (Gate) return _capture is null ? Array.Empty<string>() : _capture.ToArray(); }
+        get { lock (S.gate) return S.capture is null ? Array.Empty<string>() : S.capture.ToArray(); }
     }
 
     /// Starts collecting the errors this thread writes, until the watch is disposed: a reload
     /// learns this way whether any file it read was broken, whoever read it. Watches may nest.
     public static ErrorWatch WatchErrors()
     {
-        var watch = new ErrorWatch(Environment.CurrentManagedThreadId);
-        lock (Gate) Watches.Add(watch);
+        var log = S;
+        var watch = new ErrorWatch(log, Environment.CurrentManagedThreadId);
+        lock (log.gate) log.watches.Add(watch);
         return watch;
     }
 
@@ -113,9 +136,14 @@ public static class Log
     public sealed class ErrorWatch : IDisposable
     {
         readonly List<string> _errors = new();
+        readonly State _log;
         internal readonly int thread;
 
-        internal ErrorWatch(int thread) => this.thread = thread;
+        internal ErrorWatch(State log, int thread)
+        {
+            _log = log;
+            this.thread = thread;
+        }
 
         public IReadOnlyList<string> errors => _errors;
 
@@ -123,47 +151,38 @@ public static class Log
 
         public void Dispose()
         {
-            lock (Gate) Watches.Remove(this);
-        }
-    }
-
-    internal static void Reset()
-    {
-        lock (Gate)
-        {
-            OnceKeys.Clear();
-            _capture?.Clear();
+            lock (_log.gate) _log.watches.Remove(this);
         }
     }
 
     public static void CloseFile()
     {
-        lock (Gate) CloseQuietly();
+        lock (S.gate) CloseQuietly();
     }
 
     static void Write(string level, string text)
     {
-        lock (Gate)
+        lock (S.gate)
         {
             // By index, and only when watched: an error in a frame allocates no more than its line.
-            for (var i = 0; i < Watches.Count; i++)
-                if (Watches[i].thread == Environment.CurrentManagedThreadId) Watches[i].Add(text);
+            for (var i = 0; i < S.watches.Count; i++)
+                if (S.watches[i].thread == Environment.CurrentManagedThreadId) S.watches[i].Add(text);
         }
         WriteLine($"{level}: {text}");
     }
 
     static void WriteLine(string line)
     {
-        lock (Gate)
+        lock (S.gate)
         {
-            _capture?.Add(line);
+            S.capture?.Add(line);
             if (WriteToConsole) ToStderr(line);
-            if (_file is null) return;
-            try { _file.WriteLine(line); }
+            if (S.file is null) return;
+            try { S.file.WriteLine(line); }
             catch (Exception e)
             {
                 // A full disk or a lost device: the game runs on, logging to stderr only.
-                var name = _fileName;
+                var name = S.fileName;
                 CloseQuietly();
                 NoteFileFailed($"the log file \"{name}\" failed and is closed: {e.Message}");
             }
@@ -174,20 +193,20 @@ public static class Log
     // the console is quiet, as it is the only place left to tell it.
     static void NoteFileFailed(string text)
     {
-        lock (Gate)
+        lock (S.gate)
         {
             fileFailed = true;
             var line = $"error: {text}";
-            _capture?.Add(line);
+            S.capture?.Add(line);
             ToStderr(line);
         }
     }
 
     static void CloseQuietly()
     {
-        var file = _file;
-        _file = null;
-        _fileName = null;
+        var file = S.file;
+        S.file = null;
+        S.fileName = null;
         if (file is null) return;
         // Closing flushes; on a failed disk that throws again, and the stream is gone either way.
         try { file.Dispose(); }

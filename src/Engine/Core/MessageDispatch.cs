@@ -16,9 +16,15 @@ public static class MessageDispatch
 
     static readonly Dictionary<(Type, string, Type?), Receiver?> Cache = new();
 
-    // Copies of an object's components for a send (a receiver may add or remove components);
-    // kept for reuse, one per send under way.
-    static readonly Stack<List<Component>> SpareCopies = new();
+    /// An engine's lists for sends under way.
+    internal sealed class State
+    {
+        // Copies of an object's components for a send (a receiver may add or remove components);
+        // kept for reuse, one per send under way.
+        internal readonly Stack<List<Component>> spareCopies = new();
+    }
+
+    static Stack<List<Component>> SpareCopies => EngineInstance.current.messages.spareCopies;
 
     /// Calls the method on every behaviour of the object that has one. Returns whether any had it.
     public static bool Send(SceneObject target, string methodName, object? argument, bool requireReceiver)

@@ -154,9 +154,18 @@ public sealed class Routine : IRoutineWait, IHasSlot
 /// Schedules every running routine.
 internal static class Routines
 {
-    // Closing a scene stops every routine in it; a plain list shifted the rest for each.
-    static readonly SlotList<Routine> Running = new();
-    static int _tick;
+    /// An engine's running routines.
+    internal sealed class State
+    {
+        // Closing a scene stops every routine in it; a plain list shifted the rest for each.
+        internal readonly SlotList<Routine> running = new();
+        internal int tick;
+        // The routines of one pass, copied so routines started or ended during it do not disturb
+        // it; kept between passes so a frame allocates nothing for it.
+        internal Routine[] pass = new Routine[16];
+    }
+
+    static State S => EngineInstance.current.routines;
 
     /// Starts `steps` as a routine of `owner`, in `reuse` when that is a finished routine of the
     /// same owner (so a reaction started on every tap allocates no new routine), else in a new one.
@@ -176,14 +185,14 @@ internal static class Routines
         }
         else r = new Routine(owner, steps);
         (owner.routines ??= new List<Routine>()).Add(r);
-        Running.Add(r);
-        r.Step(_tick);
+        S.running.Add(r);
+        r.Step(S.tick);
         return r;
     }
 
     public static void Forget(Routine r)
     {
-        Running.Remove(r);
+        S.running.Remove(r);
         r.owner?.routines?.Remove(r);
     }
 
@@ -197,18 +206,14 @@ internal static class Routines
     public static void ResumePhysics() => Resume(Routine.Phase.Physics);
     public static void ResumeEndOfFrame() => Resume(Routine.Phase.EndOfFrame);
 
-    // The routines of one pass, copied so routines started or ended during it do not disturb it;
-    // kept between passes so a frame allocates nothing for it.
-    static Routine[] _pass = new Routine[16];
-
     static void Resume(Routine.Phase phase)
     {
-        var count = Running.Count;
+        var count = S.running.Count;
         if (count == 0) return;
-        var tick = ++_tick;
-        if (_pass.Length < count) _pass = new Routine[Math.Max(count, _pass.Length * 2)];
-        var pass = _pass;
-        Running.CopyTo(pass);
+        var tick = ++S.tick;
+        if (S.pass.Length < count) S.pass = new Routine[Math.Max(count, S.pass.Length * 2)];
+        var pass = S.pass;
+        S.running.CopyTo(pass);
         for (var i = 0; i < count; i++)
         {
             var r = pass[i];
@@ -219,11 +224,5 @@ internal static class Routines
         }
     }
 
-    public static int Count => Running.Count;
-
-    public static void Reset()
-    {
-        Running.Clear();
-        _tick = 0;
-    }
+    public static int Count => S.running.Count;
 }

@@ -21,45 +21,40 @@ public static class Runtime
 {
     internal enum Call { Awake, OnEnable, Start, EarlyUpdate, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy }
 
-    static readonly BehaviourLoop FixedLoop = new(0), UpdateLoop = new(1), LateLoop = new(2), EarlyLoop = new(3);
-    static readonly List<Behaviour> StartQueue = new();
-    static readonly List<(object target, float at)> DestroyQueue = new();
-    static int _constructionDepth;
-    static readonly List<SceneObject> Constructed = new();
-    static float _fixedAccumulator;
+    /// The frame loop's part of an engine: its behaviour loops and queues.
+    internal sealed class State
+    {
+        internal readonly BehaviourLoop fixedLoop = new(0), updateLoop = new(1), lateLoop = new(2), earlyLoop = new(3);
+        internal readonly List<Behaviour> startQueue = new();
+        internal readonly List<(object target, float at)> destroyQueue = new();
+        internal int constructionDepth;
+        internal readonly List<SceneObject> constructed = new();
+        internal float fixedAccumulator;
+        internal Action? draw;
+        internal bool quitRequested;
+        internal readonly Stack<List<SceneObject>> changedLists = new();
+        internal readonly Stack<List<Component>> componentLists = new();
+        internal readonly List<object> dueDestroys = new();
+    }
+
+    static State S => EngineInstance.current.runtime;
 
     /// Drawing, set by the desktop host; runs at step 9 of a frame.
-    public static Action? Draw { get; set; }
-
-    /// Raised by `Reset`, after the engine's own state is cleared, so game singletons can clear theirs.
-    public static event Action? Resetting;
+    public static Action? Draw { get => S.draw; set => S.draw = value; }
 
     /// Set by `Quit`; the host closes its window when it sees it.
-    public static bool quitRequested { get; private set; }
-    public static void Quit() => quitRequested = true;
+    public static bool quitRequested => S.quitRequested;
+    public static void Quit() => S.quitRequested = true;
 
-    /// Clears every scene, queue, clock and service to a fresh engine (tests and the host's start).
+    /// Starts a fresh engine for this flow of work (tests and the host's start): every scene,
+    /// queue, clock and service is new, and so is what the game keeps in `EngineInstance.State`.
+    /// Where the old engine logs to and the folders it uses carry over, as the host and the test
+    /// set them up once for the whole run.
     public static void Reset(int seed = 0)
     {
-        StartQueue.Clear();
-        DestroyQueue.Clear();
-        EarlyLoop.Clear();
-        FixedLoop.Clear();
-        UpdateLoop.Clear();
-        LateLoop.Clear();
-        Constructed.Clear();
-        _constructionDepth = 0;
-        _fixedAccumulator = 0;
-        quitRequested = false;
-        Routines.Reset();
-        Time.Reset();
-        Rng.SetSeed(seed);
-        Log.Reset();
-        PointerInput.Reset();
-        Scene.active = new Scene("Untitled");
-        Scene.persistent = new Scene("DontDestroy");
-        EngineServices.Reset();
-        Resetting?.Invoke();
+        var old = EngineInstance.existing;
+        var fresh = EngineInstance.Start(seed);
+        if (old is not null) fresh.CarryOver(old);
     }
 
     /// Runs one frame of `delta` seconds (capped at Time.maximumDeltaTime).
@@ -73,16 +68,16 @@ public static class Runtime
 
         PointerInput.BeginFrame();
         EngineServices.ReadUiPointer();
-        EarlyLoop.Run(Call.EarlyUpdate);
+        S.earlyLoop.Run(Call.EarlyUpdate);
 
-        _fixedAccumulator += delta;
-        while (_fixedAccumulator >= Time.fixedDeltaTime - 1e-6f)
+        S.fixedAccumulator += delta;
+        while (S.fixedAccumulator >= Time.fixedDeltaTime - 1e-6f)
         {
-            _fixedAccumulator -= Time.fixedDeltaTime;
+            S.fixedAccumulator -= Time.fixedDeltaTime;
             Time.fixedTime += Time.fixedDeltaTime;
             Time.inFixedTimeStep = true;
             Time.deltaTime = Time.fixedDeltaTime;
-            FixedLoop.Run(Call.FixedUpdate);
+            S.fixedLoop.Run(Call.FixedUpdate);
             EngineServices.PhysicsStep();
             Routines.ResumePhysics();
             Time.inFixedTimeStep = false;
@@ -90,10 +85,10 @@ public static class Runtime
         }
 
         RunStarts();
-        UpdateLoop.Run(Call.Update);
+        S.updateLoop.Run(Call.Update);
         Routines.ResumeFrame();
         EngineServices.AdvanceAnimation(delta);
-        LateLoop.Run(Call.LateUpdate);
+        S.lateLoop.Run(Call.LateUpdate);
         EngineServices.AdvanceAudio(delta);
         if (Draw is { } draw) Guard("drawing", draw);
         Routines.ResumeEndOfFrame();
@@ -104,10 +99,10 @@ public static class Runtime
     static void RunStarts()
     {
         // Behaviours enabled by a Start (an object spawned there) start in the same pass.
-        for (var guard = 0; StartQueue.Count > 0 && guard < 64; guard++)
+        for (var guard = 0; S.startQueue.Count > 0 && guard < 64; guard++)
         {
-            var batch = StartQueue.ToArray();
-            StartQueue.Clear();
+            var batch = S.startQueue.ToArray();
+            S.startQueue.Clear();
             foreach (var b in batch)
             {
                 b.startQueued = false;
@@ -124,7 +119,7 @@ public static class Runtime
     /// outermost one closes, every new active object gets Awake and OnEnable in creation order.
     public static IDisposable BeginConstruction()
     {
-        _constructionDepth++;
+        S.constructionDepth++;
         return new ConstructionScope();
     }
 
@@ -135,25 +130,25 @@ public static class Runtime
         {
             if (_done) return;
             _done = true;
-            if (--_constructionDepth > 0) return;
-            var created = Constructed.ToArray();
-            Constructed.Clear();
+            if (--S.constructionDepth > 0) return;
+            var created = S.constructed.ToArray();
+            S.constructed.Clear();
             foreach (var o in created) o.isInConstruction = false;
             foreach (var o in created)
                 if (!o.isDestroyed && o.activeInHierarchy) ActivateBehaviours(o);
         }
     }
 
-    internal static bool Constructing => _constructionDepth > 0;
+    internal static bool Constructing => S.constructionDepth > 0;
 
     /// Steps out of the open construction until disposed: code run meanwhile (the old scene's
     /// OnDisable and OnDestroy during a scene load) behaves as in any frame, so what it creates or
     /// switches on gets its calls at once; the objects of the construction still wait for its end.
     internal static IDisposable SuspendConstruction()
     {
-        var suspended = new SuspendedConstruction(_constructionDepth, Constructed.ToArray());
-        _constructionDepth = 0;
-        Constructed.Clear();
+        var suspended = new SuspendedConstruction(S.constructionDepth, S.constructed.ToArray());
+        S.constructionDepth = 0;
+        S.constructed.Clear();
         return suspended;
     }
 
@@ -173,14 +168,14 @@ public static class Runtime
         {
             if (_done) return;
             _done = true;
-            _constructionDepth += _depth;
-            Constructed.InsertRange(0, _waiting);
+            S.constructionDepth += _depth;
+            S.constructed.InsertRange(0, _waiting);
         }
     }
 
     internal static void NoteCreated(SceneObject o)
     {
-        if (Constructing) { o.isInConstruction = true; Constructed.Add(o); }
+        if (Constructing) { o.isInConstruction = true; S.constructed.Add(o); }
     }
 
     internal static void OnBehaviourAdded(Behaviour b)
@@ -189,7 +184,7 @@ public static class Runtime
         {
             // A component added during a construction to an object made before it still
             // wakes when the construction closes.
-            if (!b.sceneObject.isInConstruction) { b.sceneObject.isInConstruction = true; Constructed.Add(b.sceneObject); }
+            if (!b.sceneObject.isInConstruction) { b.sceneObject.isInConstruction = true; S.constructed.Add(b.sceneObject); }
             return;
         }
         if (!b.sceneObject.activeInHierarchy) return;
@@ -198,15 +193,13 @@ public static class Runtime
         if (b.enabled && b.isActiveAndEnabled) EnableBehaviour(b);
     }
 
-    // Lists lent to activation passes; a pass that switches other objects in its callbacks
-    // takes another, so objects switched on and off again and again (pooled balls and coins)
-    // allocate nothing.
-    static readonly Stack<List<SceneObject>> ChangedLists = new();
-    static readonly Stack<List<Component>> ComponentLists = new();
+    // Lists lent to activation passes (the engine's changedLists and componentLists); a pass
+    // that switches other objects in its callbacks takes another, so objects switched on and
+    // off again and again (pooled balls and coins) allocate nothing.
 
     internal static void ApplyActivation(SceneObject root, bool wasActive)
     {
-        var changed = ChangedLists.Count > 0 ? ChangedLists.Pop() : new List<SceneObject>();
+        var changed = S.changedLists.Count > 0 ? S.changedLists.Pop() : new List<SceneObject>();
         try
         {
             root.RecomputeActive(changed);
@@ -221,14 +214,14 @@ public static class Runtime
         finally
         {
             changed.Clear();
-            ChangedLists.Push(changed);
+            S.changedLists.Push(changed);
         }
     }
 
     // The object's components as they are now: callbacks may add or remove some.
     static List<Component> Snapshot(SceneObject o)
     {
-        var list = ComponentLists.Count > 0 ? ComponentLists.Pop() : new List<Component>();
+        var list = S.componentLists.Count > 0 ? S.componentLists.Pop() : new List<Component>();
         var components = o.components;
         for (var i = 0; i < components.Count; i++) list.Add(components[i]);
         return list;
@@ -237,7 +230,7 @@ public static class Runtime
     static void GiveBack(List<Component> list)
     {
         list.Clear();
-        ComponentLists.Push(list);
+        S.componentLists.Push(list);
     }
 
     static void ActivateBehaviours(SceneObject o)
@@ -278,24 +271,24 @@ public static class Runtime
     internal static void EnableBehaviour(Behaviour b)
     {
         var mask = b.LoopMask;
-        if ((mask & 1) != 0) FixedLoop.Add(b);
-        if ((mask & 2) != 0) UpdateLoop.Add(b);
-        if ((mask & 4) != 0) LateLoop.Add(b);
-        if ((mask & 8) != 0) EarlyLoop.Add(b);
+        if ((mask & 1) != 0) S.fixedLoop.Add(b);
+        if ((mask & 2) != 0) S.updateLoop.Add(b);
+        if ((mask & 4) != 0) S.lateLoop.Add(b);
+        if ((mask & 8) != 0) S.earlyLoop.Add(b);
         if (!b.started && !b.startQueued)
         {
             b.startQueued = true;
-            StartQueue.Add(b);
+            S.startQueue.Add(b);
         }
         Invoke(b, Call.OnEnable);
     }
 
     internal static void DisableBehaviour(Behaviour b)
     {
-        FixedLoop.Remove(b);
-        UpdateLoop.Remove(b);
-        LateLoop.Remove(b);
-        EarlyLoop.Remove(b);
+        S.fixedLoop.Remove(b);
+        S.updateLoop.Remove(b);
+        S.lateLoop.Remove(b);
+        S.earlyLoop.Remove(b);
         Invoke(b, Call.OnDisable);
     }
 
@@ -309,34 +302,33 @@ public static class Runtime
             case SceneObject o when delay <= 0: o.destroyQueued = true; break;
             case Component { isDestroyed: true }: return;
         }
-        DestroyQueue.Add((target, Time.time + delay));
+        S.destroyQueue.Add((target, Time.time + delay));
     }
 
-    // What falls due in a frame, kept between frames: a destroy waiting for its delay is looked
-    // at every frame, and that must not allocate.
-    static readonly List<object> DueDestroys = new();
+    // What falls due in a frame (the engine's dueDestroys) is kept between frames: a destroy
+    // waiting for its delay is looked at every frame, and that must not allocate.
 
     static void ProcessDestroys()
     {
-        if (DestroyQueue.Count == 0) return;
+        if (S.destroyQueue.Count == 0) return;
         // One pass keeps the waiting ones in order; taking each due one out of the queue where it
         // stood shifted the rest, so destroying n objects in one frame cost n².
         var waiting = 0;
-        for (var i = 0; i < DestroyQueue.Count; i++)
+        for (var i = 0; i < S.destroyQueue.Count; i++)
         {
-            if (DestroyQueue[i].at > Time.time) DestroyQueue[waiting++] = DestroyQueue[i];
-            else DueDestroys.Add(DestroyQueue[i].target);
+            if (S.destroyQueue[i].at > Time.time) S.destroyQueue[waiting++] = S.destroyQueue[i];
+            else S.dueDestroys.Add(S.destroyQueue[i].target);
         }
-        DestroyQueue.RemoveRange(waiting, DestroyQueue.Count - waiting);
+        S.destroyQueue.RemoveRange(waiting, S.destroyQueue.Count - waiting);
         try
         {
-            foreach (var target in DueDestroys)
+            foreach (var target in S.dueDestroys)
             {
                 if (target is SceneObject o) DestroyNow(o);
                 else if (target is Component c) DestroyNow(c);
             }
         }
-        finally { DueDestroys.Clear(); }
+        finally { S.dueDestroys.Clear(); }
     }
 
     /// Destroys an object and its subtree at once: OnDisable for the enabled, then OnDestroy for

@@ -18,9 +18,16 @@ public sealed class Scene
     /// The roots in order, as they are whenever it is read, however long it is kept.
     public ReadOnlyListView<SceneObject> roots => new(_roots);
 
-    public static Scene active { get; internal set; } = new("Untitled");
+    /// An engine's two scenes: the active one and the persistent one.
+    internal sealed class State
+    {
+        internal Scene active = new("Untitled");
+        internal readonly Scene persistent = new("DontDestroy");
+    }
+
+    public static Scene active { get => EngineInstance.current.scenes.active; internal set => EngineInstance.current.scenes.active = value; }
     /// Objects marked to survive scene loads live here.
-    public static Scene persistent { get; internal set; } = new("DontDestroy");
+    public static Scene persistent => EngineInstance.current.scenes.persistent;
 
     internal void AddRoot(SceneObject o) => _roots.Add(o);
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
@@ -36,7 +43,14 @@ public sealed class Scene
     }
 
     /// The active scene, then the persistent one.
-    public static LoadedScenes Loaded => new(active, persistent);
+    public static LoadedScenes Loaded
+    {
+        get
+        {
+            var scenes = EngineInstance.current.scenes;
+            return new(scenes.active, scenes.persistent);
+        }
+    }
 
     /// The loaded scenes as a `foreach` walks them every frame, without allocating.
     public readonly struct LoadedScenes : IEnumerable<Scene>

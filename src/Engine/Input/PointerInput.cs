@@ -38,50 +38,56 @@ public interface IPointerStandIn
 /// phases worked out from one frame to the next. Read once at the start of each frame.
 public static class PointerInput
 {
-    static IPointerSource? _source;
-    static IPointerStandIn? _standIn;
-    static bool _wasDown, _wasStandIn;
-    static Vector2 _lastPosition;
-    static Touch _touch;
-    static int _touchCount;
-    static readonly HashSet<Key> KeysDown = new();
+    /// An engine's pointer: its source, its stand-in and the touch worked out this frame.
+    internal sealed class State
+    {
+        internal IPointerSource? source;
+        internal IPointerStandIn? standIn;
+        internal bool wasDown, wasStandIn;
+        internal Vector2 lastPosition;
+        internal Touch touch;
+        internal int touchCount;
+        internal readonly HashSet<Key> keysDown = new();
+    }
+
+    static State S => EngineInstance.current.pointer;
     static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     /// Where the pointer is read from (the host's window or a test's scripted pointer).
-    public static IPointerSource? source { get => _source; set => _source = value; }
+    public static IPointerSource? source { get => S.source; set => S.source = value; }
 
     /// A finger that stands in for the person's while hers is up (a replayed recording). It
     /// belongs to the pointer, not to a scene, so it goes on from one scene to the next.
-    public static IPointerStandIn? standIn { get => _standIn; set => _standIn = value; }
+    public static IPointerStandIn? standIn { get => S.standIn; set => S.standIn = value; }
 
-    public static int touchCount => _touchCount;
-    public static Vector2 mousePosition => _touch.position;
+    public static int touchCount => S.touchCount;
+    public static Vector2 mousePosition => S.touch.position;
 
     public static Touch GetTouch(int index)
     {
-        if (index != 0 || _touchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), "no such touch");
-        return _touch;
+        if (index != 0 || S.touchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), "no such touch");
+        return S.touch;
     }
 
     /// Mouse button 0 is the finger.
-    public static bool GetMouseButton(int button) => button == 0 && _touchCount > 0 && _touch.phase != TouchPhase.Ended;
-    public static bool GetMouseButtonDown(int button) => button == 0 && _touchCount > 0 && _touch.phase == TouchPhase.Began;
-    public static bool GetMouseButtonUp(int button) => button == 0 && _touchCount > 0 && _touch.phase == TouchPhase.Ended;
+    public static bool GetMouseButton(int button) => button == 0 && S.touchCount > 0 && S.touch.phase != TouchPhase.Ended;
+    public static bool GetMouseButtonDown(int button) => button == 0 && S.touchCount > 0 && S.touch.phase == TouchPhase.Began;
+    public static bool GetMouseButtonUp(int button) => button == 0 && S.touchCount > 0 && S.touch.phase == TouchPhase.Ended;
 
-    public static bool GetKeyDown(Key key) => KeysDown.Contains(key);
+    public static bool GetKeyDown(Key key) => S.keysDown.Contains(key);
 
     internal static void BeginFrame()
     {
-        KeysDown.Clear();
-        if (_source is null) { _touchCount = 0; return; }
+        S.keysDown.Clear();
+        if (S.source is null) { S.touchCount = 0; return; }
         foreach (var key in AllKeys)
-            if (_source.TakeKeyPress(key)) KeysDown.Add(key);
+            if (S.source.TakeKeyPress(key)) S.keysDown.Add(key);
 
-        var down = _source.isDown;
-        var pos = _source.position;
-        var count = _source.touchCount;
+        var down = S.source.isDown;
+        var pos = S.source.position;
+        var count = S.source.touchCount;
         var fromStandIn = false;
-        if (_standIn is { } standIn)
+        if (S.standIn is { } standIn)
         {
             var personDown = down || count > 0;
             standIn.Advance(personDown);
@@ -92,44 +98,32 @@ public static class PointerInput
         }
         // One finger taking over from the other is two touches: the one held ends in this frame
         // and the other begins in the next, so each press and release is heard.
-        if (down && _wasDown && fromStandIn != _wasStandIn)
+        if (down && S.wasDown && fromStandIn != S.wasStandIn)
         {
-            _touch = new Touch(0, _lastPosition, Vector2.Zero, TouchPhase.Ended);
-            _touchCount = 1;
-            _wasDown = false;
+            S.touch = new Touch(0, S.lastPosition, Vector2.Zero, TouchPhase.Ended);
+            S.touchCount = 1;
+            S.wasDown = false;
             return;
         }
-        _wasStandIn = fromStandIn;
+        S.wasStandIn = fromStandIn;
         if (down)
         {
-            var phase = !_wasDown ? TouchPhase.Began : pos != _lastPosition ? TouchPhase.Moved : TouchPhase.Stationary;
-            _touch = new Touch(0, pos, _wasDown ? pos - _lastPosition : Vector2.Zero, phase);
-            _touchCount = Math.Max(1, count);
+            var phase = !S.wasDown ? TouchPhase.Began : pos != S.lastPosition ? TouchPhase.Moved : TouchPhase.Stationary;
+            S.touch = new Touch(0, pos, S.wasDown ? pos - S.lastPosition : Vector2.Zero, phase);
+            S.touchCount = Math.Max(1, count);
         }
-        else if (_wasDown)
+        else if (S.wasDown)
         {
             // The frame the finger lifts still shows the touch, in its ended phase.
-            _touch = new Touch(0, _lastPosition, Vector2.Zero, TouchPhase.Ended);
-            _touchCount = Math.Max(1, count);
+            S.touch = new Touch(0, S.lastPosition, Vector2.Zero, TouchPhase.Ended);
+            S.touchCount = Math.Max(1, count);
         }
         else
         {
-            _touchCount = count;
-            _touch = _touch with { position = pos, phase = TouchPhase.Ended };
+            S.touchCount = count;
+            S.touch = S.touch with { position = pos, phase = TouchPhase.Ended };
         }
-        _wasDown = down;
-        _lastPosition = down ? pos : _lastPosition;
-    }
-
-    internal static void Reset()
-    {
-        _source = null;
-        _standIn = null;
-        _wasDown = false;
-        _wasStandIn = false;
-        _lastPosition = default;
-        _touch = default;
-        _touchCount = 0;
-        KeysDown.Clear();
+        S.wasDown = down;
+        S.lastPosition = down ? pos : S.lastPosition;
     }
 }

@@ -25,7 +25,7 @@ public static class Physics2D
     public const int DefaultRaycastLayers = ~0;
 
     /// Whether queries report trigger colliders.
-    public static bool queriesHitTriggers = true;
+    public static bool queriesHitTriggers { get => PhysicsWorld.S.queriesHitTriggers; set => PhysicsWorld.S.queriesHitTriggers = value; }
 
     /// Size of a cell of the spatial grid, in world units; about the size of a typical collider.
     public static float cellSize
@@ -39,8 +39,6 @@ public static class Physics2D
     /// while going through it.
     public static IReadOnlyList<Collider2D> ActiveColliders => PhysicsWorld.Hash.All;
 
-    static readonly WorldShape QueryShape = new();
-    static readonly Vector2[] QueryCorners = new Vector2[4];
 
     // ---- rays
 
@@ -114,10 +112,6 @@ public static class Physics2D
     /// gets lists of its own.
     readonly struct QueryScratch : IDisposable
     {
-        static readonly List<RankedHit> SharedHits = new();
-        static readonly List<Collider2D> SharedCandidates = new();
-        static bool _taken;
-
         public readonly List<RankedHit> hits;
         public readonly List<Collider2D> candidates;
         readonly bool _shared;
@@ -131,19 +125,20 @@ public static class Physics2D
 
         public static QueryScratch Take()
         {
-            if (_taken) return new QueryScratch(new List<RankedHit>(), new List<Collider2D>(), false);
-            _taken = true;
-            SharedHits.Clear();
-            SharedCandidates.Clear();
-            return new QueryScratch(SharedHits, SharedCandidates, true);
+            var physics = PhysicsWorld.S;
+            if (physics.scratchTaken) return new QueryScratch(new List<RankedHit>(), new List<Collider2D>(), false);
+            physics.scratchTaken = true;
+            physics.sharedHits.Clear();
+            physics.sharedCandidates.Clear();
+            return new QueryScratch(physics.sharedHits, physics.sharedCandidates, true);
         }
 
         public void Dispose()
         {
             if (!_shared) return;
-            SharedHits.Clear();
-            SharedCandidates.Clear();
-            _taken = false;
+            hits.Clear();
+            candidates.Clear();
+            PhysicsWorld.S.scratchTaken = false;
         }
     }
 
@@ -182,7 +177,8 @@ public static class Physics2D
         var hits = new List<RankedHit>();
         if (!Finite(center) || !float.IsFinite(radius)) return hits;
         PhysicsWorld.Sync();
-        QueryShape.SetCircle(center, MathF.Max(0, radius));
+        var physics = PhysicsWorld.S;
+        physics.queryShape.SetCircle(center, MathF.Max(0, radius));
         return ShapeHits(layerMask, hits);
     }
 
@@ -191,22 +187,24 @@ public static class Physics2D
         var hits = new List<RankedHit>();
         if (!Finite(center) || !Finite(size) || !float.IsFinite(angle)) return hits;
         PhysicsWorld.Sync();
+        var physics = PhysicsWorld.S;
         var h = Vector2.Abs(size) / 2;
-        QueryCorners[0] = new Vector2(-h.X, -h.Y);
-        QueryCorners[1] = new Vector2(h.X, -h.Y);
-        QueryCorners[2] = new Vector2(h.X, h.Y);
-        QueryCorners[3] = new Vector2(-h.X, h.Y);
+        physics.queryCorners[0] = new Vector2(-h.X, -h.Y);
+        physics.queryCorners[1] = new Vector2(h.X, -h.Y);
+        physics.queryCorners[2] = new Vector2(h.X, h.Y);
+        physics.queryCorners[3] = new Vector2(-h.X, h.Y);
         var placement = Matrix3x2.CreateRotation(angle * MathF.PI / 180f) * Matrix3x2.CreateTranslation(center);
-        QueryShape.SetPolygon(QueryCorners, placement, convexLocal: true);
+        physics.queryShape.SetPolygon(physics.queryCorners, placement, convexLocal: true);
         return ShapeHits(layerMask, hits);
     }
 
     static List<RankedHit> ShapeHits(int layerMask, List<RankedHit> hits)
     {
         var candidates = new List<Collider2D>();
-        Candidates(QueryShape.min, QueryShape.max, layerMask, candidates);
+        var physics = PhysicsWorld.S;
+        Candidates(physics.queryShape.min, physics.queryShape.max, layerMask, candidates);
         foreach (var c in candidates)
-            if (ShapeTests.Overlaps(QueryShape, c.shape))
+            if (ShapeTests.Overlaps(physics.queryShape, c.shape))
                 hits.Add(new RankedHit(new RaycastHit2D(c, c.shape.center, Vector2.Zero, 0, 0)));
         return hits;
     }
@@ -260,12 +258,4 @@ public static class Physics2D
 
     /// One physics step (after FixedUpdate): trigger contacts begin and end.
     internal static void Step() => PhysicsWorld.Step();
-
-    /// Forgets every collider and contact, and restores the settings (a fresh engine).
-    internal static void Reset()
-    {
-        PhysicsWorld.Reset();
-        queriesHitTriggers = true;
-        cellSize = 2f;
-    }
 }

@@ -1,18 +1,40 @@
+using System.Numerics;
+
 namespace Tovik.Engine;
 
 /// The colliders taking part in physics now, their grid and their trigger contacts.
 internal static class PhysicsWorld
 {
-    public static readonly SpatialHash Hash = new();
-    public static readonly TriggerContacts Contacts = new();
+    /// An engine's physics: its colliders, their grid, their contacts, and the queries' settings
+    /// and working lists.
+    internal sealed class State
+    {
+        internal readonly SpatialHash hash = new();
+        internal readonly TriggerContacts contacts = new();
+        // Each engine's own number, so colliders left over from another engine count as outside this one.
+        internal readonly int generation = Interlocked.Increment(ref _generations);
+        internal int bodiesVersion;
+        internal bool queriesHitTriggers = true;
+        internal readonly WorldShape queryShape = new();
+        internal readonly Vector2[] queryCorners = new Vector2[4];
+        internal readonly List<RankedHit> sharedHits = new();
+        internal readonly List<Collider2D> sharedCandidates = new();
+        internal bool scratchTaken;
+    }
 
-    /// Bumped by a reset, so colliders left over from before it count as outside the world.
-    public static int generation { get; private set; } = 1;
+    static int _generations;
+
+    internal static State S => EngineInstance.current.physics;
+
+    public static SpatialHash Hash => S.hash;
+    public static TriggerContacts Contacts => S.contacts;
+
+    public static int generation => S.generation;
 
     /// Bumped whenever a Rigidbody2D comes, goes or is switched; colliders re-find their body then.
-    public static int bodiesVersion { get; private set; }
+    public static int bodiesVersion => S.bodiesVersion;
 
-    public static void NoteBodiesChanged() => bodiesVersion++;
+    public static void NoteBodiesChanged() => S.bodiesVersion++;
 
     public static void Add(Collider2D c)
     {
@@ -46,13 +68,5 @@ internal static class PhysicsWorld
     {
         Sync();
         Contacts.Step(Hash);
-    }
-
-    public static void Reset()
-    {
-        Hash.Clear();
-        Contacts.Clear();
-        generation++;
-        bodiesVersion++;
     }
 }

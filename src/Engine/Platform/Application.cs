@@ -19,7 +19,17 @@ public static class Application
 
     /// Who opens addresses: the desktop by default; tests put a recorder here so nothing is launched.
     /// Returns whether the address was handed over.
-    public static Func<string, bool> UrlOpener { get; set; } = SystemUrlOpener.Open;
+    public static Func<string, bool> UrlOpener
+    {
+        get => EngineInstance.current.application.urlOpener;
+        set => EngineInstance.current.application.urlOpener = value;
+    }
+
+    /// An engine's way out to the system.
+    internal sealed class State
+    {
+        internal Func<string, bool> urlOpener = SystemUrlOpener.Open;
+    }
 
     /// Opens an http, https or mailto address with the system; anything else (file, javascript,
     /// a relative address...) is refused with an error, so data can never make the game run

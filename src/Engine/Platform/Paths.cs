@@ -3,20 +3,26 @@ namespace Tovik.Engine;
 /// Where the game's files live.
 public static class Paths
 {
-    static string? _persistent, _content;
+    /// An engine's folders, found on first use unless set.
+    internal sealed class State
+    {
+        internal string? persistent, content;
+    }
+
+    static State S => EngineInstance.current.paths;
 
     /// Per-user writable data: $XDG_DATA_HOME/Tovik or ~/.local/share/Tovik (tests point it elsewhere).
     public static string persistentDataPath
     {
-        get => _persistent ??= DefaultPersistent();
-        set => _persistent = value;
+        get => S.persistent ??= DefaultPersistent();
+        set => S.persistent = value;
     }
 
     /// The shipped content folder ("content" next to the executable, or above the working directory).
     public static string contentPath
     {
-        get => _content ??= FindContent() ?? Path.Combine(AppContext.BaseDirectory, "content");
-        set => _content = value;
+        get => S.content ??= FindContent() ?? Path.Combine(AppContext.BaseDirectory, "content");
+        set => S.content = value;
     }
 
     /// The application's own data (next to the content): input recordings, navigation meshes.

@@ -11,9 +11,15 @@ namespace Tovik.Engine;
 /// Main thread only, like the rest of the game.
 public static class Prefs
 {
-    static Dictionary<string, PrefValue>? _entries;
-    static string? _loadedFrom;
-    static bool _unsaved, _writable;
+    /// An engine's preferences as read from their file.
+    internal sealed class State
+    {
+        internal Dictionary<string, PrefValue>? entries;
+        internal string? loadedFrom;
+        internal bool unsaved, writable;
+    }
+
+    static State S => EngineInstance.current.prefs;
 
     /// The file the store lives in (inside `Paths.persistentDataPath`).
     public static string FilePath => Path.Combine(Paths.persistentDataPath, PrefsFile.FileName);
@@ -61,26 +67,18 @@ public static class Prefs
     /// Every change is already saved when it is made, so this is rarely needed.
     public static void Save()
     {
-        if (_entries is null || !_unsaved || _loadedFrom is null) return;
-        if (!_writable) return; // the damaged file stays where it is; that was logged at load
+        if (S.entries is null || !S.unsaved || S.loadedFrom is null) return;
+        if (!S.writable) return; // the damaged file stays where it is; that was logged at load
         try
         {
-            PrefsFile.Save(_loadedFrom, _entries);
-            _unsaved = false;
+            PrefsFile.Save(S.loadedFrom, S.entries);
+            S.unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Keep the changes in memory and try again at the next change; one line, not one a frame.
-            Log.ErrorOnce("prefs-save " + _loadedFrom, $"cannot save the preferences to \"{_loadedFrom}\": {e.Message}");
+            Log.ErrorOnce("prefs-save " + S.loadedFrom, $"cannot save the preferences to \"{S.loadedFrom}\": {e.Message}");
         }
-    }
-
-    /// Forgets what was read, so the next use reads the file again (a new engine in tests).
-    internal static void Reset()
-    {
-        _entries = null;
-        _loadedFrom = null;
-        _unsaved = false;
     }
 
     static Dictionary<string, PrefValue> Entries
@@ -88,13 +86,13 @@ public static class Prefs
         get
         {
             var path = FilePath;
-            if (_entries is not null && _loadedFrom == path) return _entries;
+            if (S.entries is not null && S.loadedFrom == path) return S.entries;
             // The persistent folder moved: finish writing the old store before reading the new one.
             Save();
-            _entries = PrefsFile.Load(path, out _writable);
-            _loadedFrom = path;
-            _unsaved = false;
-            return _entries;
+            S.entries = PrefsFile.Load(path, out S.writable);
+            S.loadedFrom = path;
+            S.unsaved = false;
+            return S.entries;
         }
     }
 
@@ -118,7 +116,7 @@ public static class Prefs
 
     static void Changed()
     {
-        _unsaved = true;
+        S.unsaved = true;
         Save();
     }
 

@@ -9,22 +9,34 @@ namespace Tovik.Engine;
 /// is logged and kept in `lastError`.
 public static class SceneManager
 {
-    static SceneLoadOperation? _pending;
+    /// An engine's scene loading: the load under way and what the last ones left.
+    internal sealed class State
+    {
+        internal SceneLoadOperation? pending;
+        internal string? previousSceneName, lastError;
+        internal Action<Scene>? sceneLoaded;
+    }
+
+    static State S => EngineInstance.current.sceneLoader;
 
     /// The name of the active scene.
     public static string activeSceneName => Scene.active.name;
 
     /// The name of the scene the active one replaced; null before any scene replaced another.
-    public static string? previousSceneName { get; private set; }
+    public static string? previousSceneName { get => S.previousSceneName; private set => S.previousSceneName = value; }
 
     /// The message of the last load that failed; null once a load succeeds.
-    public static string? lastError { get; private set; }
+    public static string? lastError { get => S.lastError; private set => S.lastError = value; }
 
     /// Raised after a scene has replaced the active one and its objects are awake.
-    public static event Action<Scene>? sceneLoaded;
+    public static event Action<Scene>? sceneLoaded
+    {
+        add => S.sceneLoaded += value;
+        remove => S.sceneLoaded -= value;
+    }
 
     /// The load in progress, if any.
-    public static SceneLoadOperation? pendingLoad => _pending;
+    public static SceneLoadOperation? pendingLoad => S.pending;
 
     /// Whether content/scenes has a scene of this name.
     public static bool Exists(string name) =>
@@ -59,9 +71,9 @@ public static class SceneManager
             Failed(failure.Message);
             throw failure;
         }
-        if (_pending is { } pending)
+        if (S.pending is { } pending)
         {
-            _pending = null;
+            S.pending = null;
             pending.Fail($"given up: scene {name} was loaded at once instead");
         }
         Loaded(scene);
@@ -75,24 +87,24 @@ public static class SceneManager
     /// asking for another gives up the earlier one. A failure finishes the operation with `error`.
     public static SceneLoadOperation LoadAsync(string name)
     {
-        if (_pending is { } pending)
+        if (S.pending is { } pending)
         {
             if (pending.sceneName == name) return pending;
-            _pending = null;
+            S.pending = null;
             pending.Fail($"given up: scene {name} was asked for instead");
             Log.Message($"loading scene {pending.sceneName} given up for {name}");
         }
         var content = Paths.contentPath;
         var op = new SceneLoadOperation(name, Time.frameCount, Task.Run(() => SceneFiles.ReadScene(content, name)));
-        _pending = op;
+        S.pending = op;
         return op;
     }
 
     /// Step 12 of a frame: a background load whose frame has come replaces the active scene.
     internal static void FinishPendingLoad()
     {
-        if (_pending is not { } op || Time.frameCount <= op.requestedInFrame) return;
-        _pending = null;
+        if (S.pending is not { } op || Time.frameCount <= op.requestedInFrame) return;
+        S.pending = null;
         Scene scene;
         try
         {
@@ -158,15 +170,6 @@ public static class SceneManager
     {
         lastError = null;
         Log.Message($"scene {scene.name} loaded");
-        if (sceneLoaded is { } handlers) Runtime.Guard($"sceneLoaded for {scene.name}", () => handlers(scene));
-    }
-
-    internal static void Reset()
-    {
-        if (_pending is { } pending) pending.Fail("given up: the engine was reset");
-        _pending = null;
-        lastError = null;
-        previousSceneName = null;
-        sceneLoaded = null;
+        if (S.sceneLoaded is { } handlers) Runtime.Guard($"sceneLoaded for {scene.name}", () => handlers(scene));
     }
 }

@@ -9,7 +9,13 @@ public readonly record struct Ray(Vector3 origin, Vector3 direction);
 /// Screen positions are pixels from the bottom-left corner, y up.
 public sealed class Camera : Behaviour
 {
-    static readonly List<Camera> All = new();
+    /// An engine's cameras.
+    internal sealed class State
+    {
+        internal readonly List<Camera> all = new();
+    }
+
+    static List<Camera> All => EngineInstance.current.cameras.all;
 
     /// Half the height of the scene's design area in world units: zooming writes it.
     public float orthographicSize = 5f;
@@ -113,6 +119,4 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnEnable() { if (!All.Contains(this)) All.Add(this); }
     protected internal override void OnDisable() => All.Remove(this);
-
-    internal static void Reset() => All.Clear();
 }

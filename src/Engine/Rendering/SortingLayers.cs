@@ -10,12 +10,24 @@ public static class SortingLayers
     /// carries: over the whole world, under the interface.
     public static readonly IReadOnlyList<string> DefaultNames = new[] { "Background", Default, "Foreground", "Effects", "Drag", "UI" };
 
-    static string[] _names = DefaultNames.ToArray();
-    static readonly Dictionary<string, int> Index = new(StringComparer.Ordinal);
+    /// An engine's layers.
+    internal sealed class State
+    {
+        internal string[] names = DefaultNames.ToArray();
+        internal readonly Dictionary<string, int> index = new(StringComparer.Ordinal);
 
-    static SortingLayers() => Rebuild();
+        internal State() => Rebuild();
 
-    public static IReadOnlyList<string> names => _names;
+        internal void Rebuild()
+        {
+            index.Clear();
+            for (var i = 0; i < names.Length; i++) index[names[i]] = i;
+        }
+    }
+
+    static State S => EngineInstance.current.sortingLayers;
+
+    public static IReadOnlyList<string> names => S.names;
 
     /// Replaces the layers (back to front). The list must hold "Default" once and no name twice;
     /// a bad list is refused with an error and the current layers stay.
@@ -32,31 +44,19 @@ public static class SortingLayers
             Log.Error($"sorting layers [{string.Join(", ", list)}] refused: {problem}");
             return false;
         }
-        _names = list;
-        Rebuild();
+        S.names = list;
+        S.Rebuild();
         return true;
     }
 
-    public static bool Contains(string? name) => name is not null && Index.ContainsKey(name);
+    public static bool Contains(string? name) => name is not null && S.index.ContainsKey(name);
 
     /// The position of a layer, back to front. An unknown name is reported once and drawn as "Default".
     public static int IndexOf(string? name)
     {
-        if (string.IsNullOrEmpty(name)) return Index[Default];
-        if (Index.TryGetValue(name, out var i)) return i;
-        Log.ErrorOnce("sorting-layer:" + name, $"unknown sorting layer \"{name}\" (known: {string.Join(", ", _names)}); drawing it as \"{Default}\"");
-        return Index[Default];
-    }
-
-    static void Rebuild()
-    {
-        Index.Clear();
-        for (var i = 0; i < _names.Length; i++) Index[_names[i]] = i;
-    }
-
-    internal static void Reset()
-    {
-        _names = DefaultNames.ToArray();
-        Rebuild();
+        if (string.IsNullOrEmpty(name)) return S.index[Default];
+        if (S.index.TryGetValue(name, out var i)) return i;
+        Log.ErrorOnce("sorting-layer:" + name, $"unknown sorting layer \"{name}\" (known: {string.Join(", ", S.names)}); drawing it as \"{Default}\"");
+        return S.index[Default];
     }
 }

@@ -4,7 +4,8 @@ namespace Tovik.Engine.Testing;
 
 /// A fresh engine for tests: an empty active scene with a main camera (orthographic size 5,
 /// 1280x720 pixels, at the origin), a seeded Rng, a temporary persistent data directory,
-/// the headless audio device and the log captured in memory. Dispose to clean up.
+/// the headless audio device and the log captured in memory, all on an engine of its own that is
+/// current for the test that started it. Dispose to clean up.
 public sealed class Headless : IDisposable
 {
     readonly string _dataDir;
@@ -18,8 +19,11 @@ public sealed class Headless : IDisposable
     {
         this.frameDelta = frameDelta;
         Keys = new ScriptedKeys(Pointer);
-        Engine.Log.WriteToConsole = false;
+        // An engine of its own, current on this test's flow of work only: tests side by side
+        // each see their own. The content folder a test set up before starting goes on.
         Runtime.Reset(seed);
+        Instance = EngineInstance.current;
+        Engine.Log.WriteToConsole = false;
         Engine.Log.Capture();
         _dataDir = Path.Combine(Path.GetTempPath(), "tovik-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
@@ -29,6 +33,9 @@ public sealed class Headless : IDisposable
         Application.UrlOpener = url => { OpenedUrls.Add(url); return true; };
         AddMainCamera();
     }
+
+    /// The engine this harness started.
+    public EngineInstance Instance { get; }
 
     public static Headless Start(int seed = 1, float frameDelta = 1f / 60f, string? contentPath = null) =>
         new(seed, frameDelta, contentPath);

@@ -6,30 +6,39 @@ namespace Tovik.Engine;
 /// and the list of UI elements the host draws over the world.
 public static class UiSystem
 {
-    static readonly List<Canvas> Active = new();
-    static readonly List<(UiGraphic graphic, Canvas canvas, Rect rect, float scale)> Walked = new();
-    static readonly List<UiDrawItem> Drawn = new();
-    static readonly List<Canvas> Sorted = new();
-    static UiButton? _pressed;
-    static bool _pressedStillOver;
+    /// An engine's interface: its canvases, what is pressed, and the lists kept between frames.
+    internal sealed class State
+    {
+        internal readonly List<Canvas> active = new();
+        internal readonly List<(UiGraphic graphic, Canvas canvas, Rect rect, float scale)> walked = new();
+        internal readonly List<UiDrawItem> drawn = new();
+        internal readonly List<Canvas> sorted = new();
+        internal UiButton? pressed;
+        internal bool pressedStillOver;
+        // A press made by something other than the pointer (a recording played back) is held
+        // until its own release, whatever the pointer does meanwhile.
+        internal bool pressedByPlay;
+    }
 
-    /// Active, enabled canvases back to front: by sorting order, then scene tree order.
+    static State S => EngineInstance.current.ui;
+
+    /// S.active, enabled canvases back to front: by sorting order, then scene tree order.
     public static IReadOnlyList<Canvas> canvases
     {
         get
         {
             SortCanvases();
-            return Sorted.ToArray();
+            return S.sorted.ToArray();
         }
     }
 
     // Into a list kept between calls: the pointer and the drawing ask for this every frame.
     static void SortCanvases()
     {
-        Sorted.Clear();
-        foreach (var c in Active)
-            if (c.isActiveAndEnabled && !HasCanvasAbove(c)) Sorted.Add(c);
-        Sorted.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : TreeOrder.Compare(a, b));
+        S.sorted.Clear();
+        foreach (var c in S.active)
+            if (c.isActiveAndEnabled && !HasCanvasAbove(c)) S.sorted.Add(c);
+        S.sorted.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : TreeOrder.Compare(a, b));
     }
 
     /// Whether the pointer is over a raycast-target element of an active canvas now
@@ -42,9 +51,9 @@ public static class UiSystem
     public static UiGraphic? Raycast(Vector2 screen)
     {
         Walk();
-        for (var i = Walked.Count - 1; i >= 0; i--)
+        for (var i = S.walked.Count - 1; i >= 0; i--)
         {
-            var (g, _, rect, _) = Walked[i];
+            var (g, _, rect, _) = S.walked[i];
             if (g.raycastTarget && rect.Contains(screen)) return g;
         }
         return null;
@@ -55,9 +64,9 @@ public static class UiSystem
     {
         Walk();
         var hits = new List<UiGraphic>();
-        for (var i = Walked.Count - 1; i >= 0; i--)
+        for (var i = S.walked.Count - 1; i >= 0; i--)
         {
-            var (g, _, rect, _) = Walked[i];
+            var (g, _, rect, _) = S.walked[i];
             if (g.raycastTarget && rect.Contains(screen)) hits.Add(g);
         }
         return hits;
@@ -76,66 +85,62 @@ public static class UiSystem
     }
 
     /// The button the finger went down on, while it is still down.
-    public static UiButton? pressedButton => _pressed;
-
-    // A press made by something other than the pointer (a recording played back) is held until
-    // its own release, whatever the pointer does meanwhile.
-    static bool _pressedByPlay;
+    public static UiButton? pressedButton => S.pressed;
 
     /// A press not made by the pointer (a recording played back), with the finger's rules.
     public static void PressAt(Vector2 screen)
     {
-        _pressed = ButtonAt(screen);
-        _pressedStillOver = _pressed is not null;
-        _pressedByPlay = _pressed is not null;
+        S.pressed = ButtonAt(screen);
+        S.pressedStillOver = S.pressed is not null;
+        S.pressedByPlay = S.pressed is not null;
     }
 
     /// The release of `PressAt`: the button pressed is clicked when it is still under the point.
     public static void ReleaseAt(Vector2 screen)
     {
-        if (!_pressedByPlay) return;
-        var pressed = _pressed;
-        _pressed = null;
-        _pressedStillOver = false;
-        _pressedByPlay = false;
+        if (!S.pressedByPlay) return;
+        var pressed = S.pressed;
+        S.pressed = null;
+        S.pressedStillOver = false;
+        S.pressedByPlay = false;
         if (pressed is not null && ReferenceEquals(ButtonAt(screen), pressed)) pressed.Click();
     }
 
-    internal static bool IsHeld(UiButton b) => ReferenceEquals(_pressed, b) && _pressedStillOver;
+    internal static bool IsHeld(UiButton b) => ReferenceEquals(S.pressed, b) && S.pressedStillOver;
 
     /// Runs right after the pointer is read each frame: a press that begins over a button and
     /// ends over the same button clicks it.
     internal static void ProcessPointer()
     {
-        if (_pressed is not null && (!_pressed.isActiveAndEnabled || !_pressed.interactable)) _pressed = null;
-        if (_pressedByPlay)
+        if (S.pressed is not null && (!S.pressed.isActiveAndEnabled || !S.pressed.interactable)) S.pressed = null;
+        if (S.pressedByPlay)
         {
-            if (_pressed is null || PointerInput.touchCount == 0) return;
+            if (S.pressed is null || PointerInput.touchCount == 0) return;
             // A real finger takes over from the recording.
-            _pressedByPlay = false;
+            S.pressedByPlay = false;
         }
         if (PointerInput.touchCount > 1)
         {
             // A second finger is not a tap: whatever was pressed is let go without a click.
-            _pressed = null;
+            S.pressed = null;
             return;
         }
         if (PointerInput.GetMouseButtonDown(0))
         {
-            _pressed = ButtonAt(PointerInput.mousePosition);
-            _pressedStillOver = _pressed is not null;
+            S.pressed = ButtonAt(PointerInput.mousePosition);
+            S.pressedStillOver = S.pressed is not null;
         }
         else if (PointerInput.GetMouseButtonUp(0))
         {
-            var pressed = _pressed;
-            _pressed = null;
-            _pressedStillOver = false;
+            var pressed = S.pressed;
+            S.pressed = null;
+            S.pressedStillOver = false;
             if (pressed is not null && ReferenceEquals(ButtonAt(PointerInput.mousePosition), pressed)) pressed.Click();
         }
-        else if (_pressed is not null)
+        else if (S.pressed is not null)
         {
-            if (PointerInput.GetMouseButton(0)) _pressedStillOver = ReferenceEquals(ButtonAt(PointerInput.mousePosition), _pressed);
-            else _pressed = null;
+            if (PointerInput.GetMouseButton(0)) S.pressedStillOver = ReferenceEquals(ButtonAt(PointerInput.mousePosition), S.pressed);
+            else S.pressed = null;
         }
     }
 
@@ -144,14 +149,14 @@ public static class UiSystem
     public static ReadOnlyListView<UiDrawItem> DrawList()
     {
         Walk();
-        Drawn.Clear();
-        foreach (var (g, canvas, rect, scale) in Walked)
+        S.drawn.Clear();
+        foreach (var (g, canvas, rect, scale) in S.walked)
         {
             // Shrunk to nothing (a group that pops up from scale 0) is hidden, text and all.
             if (!g.HasSomethingToDraw || rect.width <= 0 || rect.height <= 0) continue;
-            Drawn.Add(g.ToDrawItem(canvas, rect, scale, TintFor(g)));
+            S.drawn.Add(g.ToDrawItem(canvas, rect, scale, TintFor(g)));
         }
-        return new ReadOnlyListView<UiDrawItem>(Drawn);
+        return new ReadOnlyListView<UiDrawItem>(S.drawn);
     }
 
     static Color TintFor(UiGraphic g)
@@ -164,9 +169,9 @@ public static class UiSystem
     /// Lays out every active element of the active canvases, back to front.
     static void Walk()
     {
-        Walked.Clear();
+        S.walked.Clear();
         SortCanvases();
-        foreach (var canvas in Sorted)
+        foreach (var canvas in S.sorted)
             WalkNode(canvas.sceneObject, canvas, UiPlacement.Root(canvas));
     }
 
@@ -174,7 +179,7 @@ public static class UiSystem
     {
         var rect = placement.screen;
         foreach (var c in o.components)
-            if (c is UiGraphic { isActiveAndEnabled: true } g) Walked.Add((g, canvas, rect, placement.scaleFactor));
+            if (c is UiGraphic { isActiveAndEnabled: true } g) S.walked.Add((g, canvas, rect, placement.scaleFactor));
         foreach (var child in o.transform.children)
         {
             var co = child.sceneObject;
@@ -195,19 +200,8 @@ public static class UiSystem
 
     internal static void Register(Canvas c)
     {
-        if (!Active.Contains(c)) Active.Add(c);
+        if (!S.active.Contains(c)) S.active.Add(c);
     }
 
-    internal static void Unregister(Canvas c) => Active.Remove(c);
-
-    internal static void Reset()
-    {
-        Active.Clear();
-        Walked.Clear();
-        Drawn.Clear();
-        Sorted.Clear();
-        _pressed = null;
-        _pressedStillOver = false;
-        _pressedByPlay = false;
-    }
+    internal static void Unregister(Canvas c) => S.active.Remove(c);
 }

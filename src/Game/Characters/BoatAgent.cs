@@ -7,19 +7,18 @@ namespace Tovik.Game.Characters;
 /// presses sail it; it lies at a pontoon (`moor`) while the hero is ashore.
 public class BoatAgent : ControlAgent
 {
-    static BoatAgent? _instance;
-
-    static BoatAgent() => Runtime.Resetting += () => _instance = null;
+    // The one this engine runs with; read through the engine, so a new engine starts without it.
+    static Slot<BoatAgent> Live => EngineInstance.current.State<Slot<BoatAgent>>();
 
     /// The boat of the level, found among the controllable agents; none without one.
     public static BoatAgent? instance
     {
         get
         {
-            if (_instance.IsPresent()) return _instance;
-            _instance = null;
+            if (Live.value.IsPresent()) return Live.value;
+            Live.value = null;
             foreach (var agent in instances)
-                if (agent is BoatAgent boat && boat.IsPresent()) return _instance = boat;
+                if (agent is BoatAgent boat && boat.IsPresent()) return Live.value = boat;
             return null;
         }
     }

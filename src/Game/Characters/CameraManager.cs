@@ -20,9 +20,8 @@ namespace Tovik.Game.Characters;
 /// both fit. Leaning moves the view like any aim does: never under a finger, and to rest as soon.
 public class CameraManager : Behaviour
 {
-    static CameraManager? _instance;
-
-    static CameraManager() => Runtime.Resetting += () => _instance = null;
+    // The one this engine runs with; read through the engine, so a new engine starts without it.
+    static Slot<CameraManager> Live => EngineInstance.current.State<Slot<CameraManager>>();
 
     public SceneObject? target;
     /// Orthographic size on foot with the target near, and far.
@@ -78,11 +77,11 @@ public class CameraManager : Behaviour
     {
         get
         {
-            if (_instance.IsPresent()) return _instance;
-            _instance = null;
+            if (Live.value.IsPresent()) return Live.value;
+            Live.value = null;
             var found = Scene.FindObjectOfType<CameraManager>();
             found?.SetUp();
-            return _instance = found;
+            return Live.value = found;
         }
     }
 
@@ -96,7 +95,7 @@ public class CameraManager : Behaviour
     void SetUp()
     {
         if (_magnets is not null) return;
-        _instance = this;
+        Live.value = this;
         camera = GetComponent<Camera>();
         _magnets = new List<CameraMagnet>();
     }

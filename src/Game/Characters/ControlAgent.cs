@@ -22,20 +22,21 @@ public abstract class ControlAgent : AgentBase
         clampPosition = 5,
     }
 
-    static readonly List<ControlAgent> Instances = new();
-    static ControlAgent? _mainInstance;
-
-    static ControlAgent() => Runtime.Resetting += () =>
+    // The agents of this engine's run, kept by the engine so that a new engine starts with none.
+    sealed class Registry
     {
-        Instances.Clear();
-        _mainInstance = null;
-    };
+        public readonly List<ControlAgent> instances = new();
+        public ControlAgent? main;
+    }
+
+    static Registry Agents => EngineInstance.current.State<Registry>();
+    static List<ControlAgent> Instances => Agents.instances;
 
     /// Every live controllable agent, in creation order.
     public static IReadOnlyList<ControlAgent> instances => Instances;
 
     /// The agent the child steers now; none once it is destroyed.
-    public static ControlAgent? mainInstance => _mainInstance.IsPresent() ? _mainInstance : null;
+    public static ControlAgent? mainInstance => Agents.main.IsPresent() ? Agents.main : null;
 
     public string walkTrigger = "";
     public int walkIndex;
@@ -94,7 +95,7 @@ public abstract class ControlAgent : AgentBase
         if (CameraManager.instance is { } cameraManager) cameraManager.target = sceneObject;
         else Log.MessageOnce("control-no-camera", $"{sceneObject.name}: no camera manager in the scene; the camera stays where it is");
         Moving = false;
-        _mainInstance = this;
+        Agents.main = this;
     }
 
     /// For scene events that hand the control over.

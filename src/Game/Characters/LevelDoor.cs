@@ -15,10 +15,13 @@ public class LevelDoor : Touchable
     /// Who can go through: Tovik on foot, or the boat with him aboard.
     public enum Traveller { Foot, Boat }
 
-    // The open doors of the scene, for thrown things to keep off.
-    static readonly List<LevelDoor> Open = new();
+    sealed class OpenDoors
+    {
+        public readonly List<LevelDoor> list = new();
+    }
 
-    static LevelDoor() => Runtime.Resetting += Open.Clear;
+    // The open doors of the scene, for thrown things to keep off; kept by the engine.
+    static List<LevelDoor> Open => EngineInstance.current.State<OpenDoors>().list;
 
     public string sceneName = "";
     public Traveller traveller = Traveller.Foot;

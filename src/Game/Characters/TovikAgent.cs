@@ -8,19 +8,18 @@ namespace Tovik.Game.Characters;
 /// and lands from it (he takes it back), celebrates treasures and picks up coins.
 public class TovikAgent : ControlAgent, IFollowed
 {
-    static TovikAgent? _instance;
-
-    static TovikAgent() => Runtime.Resetting += () => _instance = null;
+    // The one this engine runs with; read through the engine, so a new engine starts without it.
+    static Slot<TovikAgent> Live => EngineInstance.current.State<Slot<TovikAgent>>();
 
     /// The hero of the level, found among the controllable agents; none without one.
     public static TovikAgent? instance
     {
         get
         {
-            if (_instance.IsPresent()) return _instance;
-            _instance = null;
+            if (Live.value.IsPresent()) return Live.value;
+            Live.value = null;
             foreach (var agent in instances)
-                if (agent is TovikAgent hero && hero.IsPresent()) return _instance = hero;
+                if (agent is TovikAgent hero && hero.IsPresent()) return Live.value = hero;
             return null;
         }
     }

@@ -4,7 +4,8 @@ namespace Tovik.Game.Core;
 
 /// The game's current mode and, for every mode, the components that belong to it.
 /// Changing the mode switches the components of the old mode off and those of the new mode on.
-/// One instance for the whole process, made on first use; it survives scene loads.
+/// One instance for the engine's run, made on first use and kept by the engine; it survives
+/// scene loads, and a new engine (a test) starts with a fresh one.
 public sealed class GameMode
 {
     public enum States
@@ -21,10 +22,7 @@ public sealed class GameMode
 
     const int ModeCount = (int)States.Count;
 
-    static GameMode? _instance;
-
-    // A fresh engine (tests) starts with a fresh mode registry.
-    static GameMode() => Runtime.Resetting += () => _instance = null;
+    static Slot<GameMode> Live => EngineInstance.current.State<Slot<GameMode>>();
 
     public States defaultState = States.PlayMode;
     States _st;
@@ -34,11 +32,10 @@ public sealed class GameMode
     {
         linkObjects = new List<GameState>[ModeCount];
         for (var m = 0; m < ModeCount; m++) linkObjects[m] = new List<GameState>();
-        _instance = this;
         _st = defaultState;
     }
 
-    public static GameMode instance => _instance ?? new GameMode();
+    public static GameMode instance => Live.value ??= new GameMode();
 
     public States currentState => _st;
 

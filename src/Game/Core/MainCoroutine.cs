@@ -7,9 +7,10 @@ namespace Tovik.Game.Core;
 /// plants...): it lives on a scene object of its own, named "[POOL] " and the class name, and
 /// calls `Compute()` of each registered instance once a frame, in registration order.
 ///
-/// A using class keeps its loop in a static field and goes through `Join` on activation and
-/// `Leave` on deactivation and destruction. The loop belongs to the scene it was made in; after a
-/// scene change (or a fresh engine) the next `Join` makes a new one.
+/// A using class keeps its loop where `PoolOf` points (one place per class and engine) and goes
+/// through `Join` on activation and `Leave` on deactivation and destruction. The loop belongs to
+/// the scene it was made in; after a scene change (or in a new engine) the next `Join` makes a
+/// new one.
 public sealed class MainCoroutine : Behaviour
 {
     public const string NamePrefix = "[POOL] ";
@@ -25,6 +26,15 @@ public sealed class MainCoroutine : Behaviour
 
     /// The name of the loop object of a using class: "[POOL] " and the class name.
     public static string PoolName(string className) => NamePrefix + className;
+
+    /// Where the using class `T` keeps its loop: held by the current engine, so a new engine
+    /// starts without one.
+    public static ref MainCoroutine? PoolOf<T>() => ref EngineInstance.current.State<PoolPlace<T>>().pool;
+
+    sealed class PoolPlace<T>
+    {
+        public MainCoroutine? pool;
+    }
 
     /// Makes a new loop object named `name` with `scr` as its first instance.
     public static MainCoroutine CreateNewPool(string name, IPooledCoroutine scr)

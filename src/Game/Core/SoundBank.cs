@@ -14,10 +14,10 @@ public sealed class SoundBank : Behaviour
     /// sound that finds every one of them busy is not played.
     public const int MaxSources = 256;
 
-    static SoundBank? _instance;
+    // The one this engine runs with; read through the engine, so a new engine starts without it.
+    static Slot<SoundBank> Live => EngineInstance.current.State<Slot<SoundBank>>();
 
     // A fresh engine (tests) must not reach the bank of the previous one.
-    static SoundBank() => Runtime.Resetting += () => _instance = null;
 
     /// Size of the pool after start-up.
     public int startWith = 1;
@@ -42,11 +42,11 @@ public sealed class SoundBank : Behaviour
     {
         get
         {
-            if (_instance.IsPresent()) return _instance!;
+            if (Live.value.IsPresent()) return Live.value!;
             var found = Scene.FindObjectOfType<SoundBank>();
-            if (found is not null) return _instance = found;
+            if (found is not null) return Live.value = found;
             var bank = new SceneObject(ObjectName).AddComponent<SoundBank>();
-            _instance = bank;
+            Live.value = bank;
             bank.Start();
             return bank;
         }

@@ -14,12 +14,18 @@ public class RemoteTouch : Touchable
     /// Also reach the target's touchables that are switched off.
     public bool forceTouchEvenIfDisable;
 
-    // Objects whose touchables are being called by a relay, so that two relays pointing at each
-    // other (or one at its own object) end instead of calling each other forever.
-    static readonly HashSet<SceneObject> Relaying = new();
+    // What the relays of this engine have under way, kept by the engine.
+    sealed class Relays
+    {
+        // Objects whose touchables are being called by a relay, so that two relays pointing at
+        // each other (or one at its own object) end instead of calling each other forever.
+        public readonly HashSet<SceneObject> relaying = new();
+        // Lists for the touchables of a relayed tap, one per relay under way, kept for the next tap.
+        public readonly Stack<List<Touchable>> spareLists = new();
+    }
 
-    // Lists for the touchables of a relayed tap, one per relay under way, kept for the next tap.
-    static readonly Stack<List<Touchable>> SpareLists = new();
+    static HashSet<SceneObject> Relaying => EngineInstance.current.State<Relays>().relaying;
+    static Stack<List<Touchable>> SpareLists => EngineInstance.current.State<Relays>().spareLists;
 
     protected override void Start()
     {

@@ -12,12 +12,12 @@ namespace Tovik.Game.Input;
 /// at the very start of each frame, before anything has moved since the picture was drawn.
 public sealed class TouchEventManager : Behaviour
 {
-    static TouchEventManager? _instance;
+    // The one this engine runs with; read through the engine, so a new engine starts without it.
+    static Slot<TouchEventManager> Live => EngineInstance.current.State<Slot<TouchEventManager>>();
 
-    static TouchEventManager() => Runtime.Resetting += () => _instance = null;
-
-    /// The manager of the scene, set when it comes up; not made on demand.
-    public static TouchEventManager? instance => _instance;
+    /// The manager of the scene, set when it comes up; not made on demand. None once it is
+    /// destroyed (with its scene), so a scene without one never reaches the last scene's.
+    public static TouchEventManager? instance => Live.value.IsPresent() ? Live.value : null;
 
     /// Set by a press whose object carries any touchable, enabled or not; cleared when the touch ends.
     public bool hitSomething { get; set; }
@@ -57,7 +57,7 @@ public sealed class TouchEventManager : Behaviour
 
     protected override void OnEnable()
     {
-        _instance = this;
+        Live.value = this;
         OnPress = new List<Touchable>();
         OnRelease = new List<TouchableAndRelease>();
         currentTouch = new List<TouchableAndRelease?>();

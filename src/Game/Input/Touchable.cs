@@ -12,9 +12,13 @@ public abstract class Touchable : GameState
     // scene's touch manager takes them all in when it comes up, so a touchable that comes up
     // before it (earlier in the scene file, or during a scene load while the old manager is
     // going away) is not lost.
-    static readonly List<Touchable> Active = new();
+    // Kept by the engine, so a new engine starts with none.
+    static List<Touchable> Active => EngineInstance.current.State<ActiveList>().list;
 
-    static Touchable() => Runtime.Resetting += Active.Clear;
+    sealed class ActiveList
+    {
+        public readonly List<Touchable> list = new();
+    }
 
     internal static IReadOnlyList<Touchable> active => Active;
 

@@ -54,10 +54,10 @@ public class NavGrid : Behaviour
     public string[]? rows;
     public List<LegendEntry>? legend;
 
-    static NavGrid? _instance;
+    // The one this engine runs with; read through the engine, so a new engine starts without it.
+    static Slot<NavGrid> Live => EngineInstance.current.State<Slot<NavGrid>>();
 
     // A fresh engine (tests) forgets the main grid of the one before.
-    static NavGrid() => Runtime.Resetting += () => _instance = null;
 
     string[]? _pictureRead;
     bool _checked;
@@ -68,18 +68,24 @@ public class NavGrid : Behaviour
     {
         get
         {
-            if (_instance.IsPresent()) return _instance;
+            if (Live.value.IsPresent()) return Live.value;
             // A level without a main grid is looked over on every call (the F1 overlay asks each
             // frame): into a kept list, emptied again so it holds no grid of a closed level.
             Scene.FindObjectsOfType(Found);
             foreach (var grid in Found)
-                if (grid.isMain) _instance = grid;
+                if (grid.isMain) Live.value = grid;
             Found.Clear();
-            return _instance;
+            return Live.value;
         }
     }
 
-    static readonly List<NavGrid> Found = new();
+    // A list for the search of the main grid, kept by the engine so the search allocates nothing.
+    static List<NavGrid> Found => EngineInstance.current.State<FoundGrids>().list;
+
+    sealed class FoundGrids
+    {
+        public readonly List<NavGrid> list = new();
+    }
 
     /// Goes up whenever the cells may have changed (loaded from code, a new picture read, a cell
     /// painted), so what is worked out from them and kept (the F1 overlay's path) is worked out again.

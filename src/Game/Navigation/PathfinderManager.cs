@@ -10,11 +10,10 @@ public class PathfinderManager : Behaviour
 {
     public float maxDist;
 
-    static PathfinderManager? _instance;
+    // The one this engine runs with; read through the engine, so a new engine starts without it.
+    static Slot<PathfinderManager> Live => EngineInstance.current.State<Slot<PathfinderManager>>();
 
-    static PathfinderManager() => Runtime.Resetting += () => _instance = null;
+    public static PathfinderManager? instance => Live.value.IsPresent() ? Live.value : null;
 
-    public static PathfinderManager? instance => _instance.IsPresent() ? _instance : null;
-
-    protected override void Start() => _instance = this;
+    protected override void Start() => Live.value = this;
 }

@@ -29,22 +29,26 @@ public static class SaveScripts
     // A store holds tens of entries; anything this big is not ours.
     const long MaximumBytes = 1024 * 1024;
 
-    static SaveStore? _store;
-    static SaveCipher? _cipher;
+    // The engine keeps the store for its run, so a new engine reads the folder afresh.
+    sealed class Kept
+    {
+        public SaveStore? store;
+        public SaveCipher? cipher;
+    }
 
-    static SaveScripts() => Runtime.Resetting += () => _store = null;
+    static Kept Held => EngineInstance.current.State<Kept>();
 
     /// The store, made at its first use on the persistent data folder of that moment.
-    static SaveStore store => _store ??= new SaveStore(
+    static SaveStore store => Held.store ??= new SaveStore(
         new Persistence.SaveFolder(SaveFolder, Path.Combine(Paths.persistentDataPath, DamagedFolderName), MaximumBytes), cipher);
 
-    static SaveCipher cipher => _cipher ??= new SaveCipher(ApplicationName);
+    static SaveCipher cipher => Held.cipher ??= new SaveCipher(ApplicationName);
 
     /// The folder the store is kept in (inside `Paths.persistentDataPath`).
     public static string SaveFolder => Path.Combine(Paths.persistentDataPath, FolderName);
 
     /// The file the store was last read from or written to; empty when there is none.
-    public static string CurrentFile => _store?.currentFile ?? "";
+    public static string CurrentFile => Held.store?.currentFile ?? "";
 
     public static void SetEntry<T>(string name, T value) => store.Set(name, value);
 

@@ -16,12 +16,18 @@ public class AutoDisable : Behaviour
     public bool isDestroy;
     public bool updateLayerDelay = true;
 
-    public static int defaultOutside = -1;
-    public static int defaultInside = -1;
+    // The layers the game names for outside and inside, kept by the engine for its run.
+    sealed class DefaultLayers
+    {
+        public int outside = -1, inside = -1;
+    }
+
+    static DefaultLayers Defaults => EngineInstance.current.State<DefaultLayers>();
+
+    public static int defaultOutside { get => Defaults.outside; set => Defaults.outside = value; }
+    public static int defaultInside { get => Defaults.inside; set => Defaults.inside = value; }
 
     readonly List<Steps> _runs = new();
-
-    static AutoDisable() => Runtime.Resetting += () => defaultOutside = defaultInside = -1;
 
     protected override void OnEnable()
     {

@@ -18,7 +18,7 @@ public class CircleScript : Behaviour, IPooledCoroutine, IInterruptable
     const string Kind = nameof(CircleScript);
     const float Turn = 2 * MathF.PI;
 
-    static MainCoroutine? pool;
+    static ref MainCoroutine? pool => ref MainCoroutine.PoolOf<CircleScript>();
 
     /// Radians a second.
     public float speed = 2;

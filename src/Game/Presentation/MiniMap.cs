@@ -35,9 +35,10 @@ public class MiniMap : Behaviour
         public UiImage? beaconSprite;
     }
 
-    static MiniMap? _this;
+    // The one this engine runs with; read through the engine, so a new engine starts without it.
+    static Slot<MiniMap> Live => EngineInstance.current.State<Slot<MiniMap>>();
 
-    public static MiniMap? instance => _this.IsPresent() ? _this : null;
+    public static MiniMap? instance => Live.value.IsPresent() ? Live.value : null;
 
     /// Icon sprites, by `EBeaconType`.
     public Sprite?[] spriteBank = Array.Empty<Sprite?>();
@@ -66,7 +67,7 @@ public class MiniMap : Behaviour
     // come in.
     protected override void Awake()
     {
-        _this = this;
+        Live.value = this;
         _fade = new FadeSteps(this);
         _switchOff = new SwitchOffSteps(this);
     }
@@ -75,7 +76,7 @@ public class MiniMap : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_this, this)) _this = null;
+        if (ReferenceEquals(Live.value, this)) Live.value = null;
     }
 
     protected override void Update()

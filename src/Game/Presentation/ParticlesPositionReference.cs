@@ -8,7 +8,7 @@ namespace Tovik.Game.Presentation;
 public class ParticlesPositionReference : PositionReference<ParticleEmitter>
 {
     /// The loop shared by every instance.
-    public static MainCoroutine? pool;
+    public static ref MainCoroutine? pool => ref MainCoroutine.PoolOf<ParticlesPositionReference>();
 
     /// The object's emitter and the renderer that draws it (one and the same component here),
     /// taken at the first frame.

@@ -8,7 +8,7 @@ namespace Tovik.Game.Presentation;
 public class SpritePositionReference : PositionReference<SpriteRenderer>
 {
     /// The loop shared by every instance.
-    public static MainCoroutine? pool;
+    public static ref MainCoroutine? pool => ref MainCoroutine.PoolOf<SpritePositionReference>();
 
     protected override ref MainCoroutine? Pool => ref pool;
     protected override string Kind => nameof(SpritePositionReference);

@@ -17,7 +17,7 @@ public class TargetEnter : Behaviour, IPooledCoroutine
 
     const string Kind = nameof(TargetEnter);
 
-    static MainCoroutine? pool;
+    static ref MainCoroutine? pool => ref MainCoroutine.PoolOf<TargetEnter>();
 
     /// World units, measured in the ground's plane; a target exactly this far is inside.
     public float detectionDistance = 1;

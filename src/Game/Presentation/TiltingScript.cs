@@ -21,7 +21,7 @@ public class TiltingScript : Behaviour, IPooledCoroutine, IInterruptable
 
     const string Kind = nameof(TiltingScript);
 
-    static MainCoroutine? pool;
+    static ref MainCoroutine? pool => ref MainCoroutine.PoolOf<TiltingScript>();
 
     public Sens sens = Sens.Aleatoire;
     public float speed = 2;

@@ -15,13 +15,18 @@ public static class AdsData
     const long MaximumSettingsBytes = 64 * 1024;
     const int MaximumSettingsDepth = 8;
 
-    public static string platform = "pubGOOGLE";
+    // What this engine's run worked out, kept by the engine.
+    sealed class Kept
+    {
+        public string platform = "pubGOOGLE";
+        public string? mainPath;
+        // The settings the address was worked out for: settings given anew are read anew.
+        public GameSettings? mainPathSettings;
+    }
 
-    static string? _mainPath;
-    // The settings the address was worked out for: settings given anew are read anew.
-    static GameSettings? _mainPathSettings;
+    static Kept Held => EngineInstance.current.State<Kept>();
 
-    static AdsData() => Runtime.Resetting += () => { _mainPath = null; _mainPathSettings = null; platform = "pubGOOGLE"; };
+    public static string platform { get => Held.platform; set => Held.platform = value; }
 
     /// The base address of the index pages, ending with "/pagePubPHP/"; "" when no usable server is set.
     public static string mainPath
@@ -29,17 +34,17 @@ public static class AdsData
         get
         {
             var settings = GameSettings.current;
-            if (_mainPath is null || !ReferenceEquals(settings, _mainPathSettings))
+            if (Held.mainPath is null || !ReferenceEquals(settings, Held.mainPathSettings))
             {
-                _mainPath = MainPathFor(settings.moreAppsServer ?? ReadServerSetting());
-                _mainPathSettings = settings;
+                Held.mainPath = MainPathFor(settings.moreAppsServer ?? ReadServerSetting());
+                Held.mainPathSettings = settings;
             }
-            return _mainPath;
+            return Held.mainPath;
         }
         set
         {
-            _mainPath = value ?? "";
-            _mainPathSettings = GameSettings.current;
+            Held.mainPath = value ?? "";
+            Held.mainPathSettings = GameSettings.current;
         }
     }
 

@@ -13,23 +13,22 @@ public class BackButtonHandler : Behaviour
     public bool backWhereFrom;
     public List<PopUp_Back>? stack;
 
-    static BackButtonHandler? _instance;
-
-    static BackButtonHandler() => Runtime.Resetting += () => _instance = null;
+    // The one this engine runs with; read through the engine, so a new engine starts without it.
+    static Slot<BackButtonHandler> Live => EngineInstance.current.State<Slot<BackButtonHandler>>();
 
     public static BackButtonHandler? instance
     {
         get
         {
-            if (_instance.IsPresent()) return _instance;
-            _instance = Scene.FindObjectOfType<BackButtonHandler>();
-            return _instance;
+            if (Live.value.IsPresent()) return Live.value;
+            Live.value = Scene.FindObjectOfType<BackButtonHandler>();
+            return Live.value;
         }
     }
 
     protected override void Awake()
     {
-        if (!_instance.IsPresent()) _instance = this;
+        if (!Live.value.IsPresent()) Live.value = this;
         stack ??= new List<PopUp_Back>();
         StartRoutine(Watch());
     }

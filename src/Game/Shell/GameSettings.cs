@@ -15,14 +15,13 @@ public sealed record GameSettings
     public string? moreAppsServer { get; init; }
 
     static readonly GameSettings Defaults = new();
-    static GameSettings _current = Defaults;
 
-    static GameSettings() => Runtime.Resetting += () => _current = Defaults;
+    // Kept by the engine: a new engine starts on the game's own choices.
+    static Slot<GameSettings> Applied => EngineInstance.current.State<Slot<GameSettings>>();
 
-    /// The settings of this run: the game's own choices until `Apply`, and again after the
-    /// engine is reset.
-    public static GameSettings current => _current;
+    /// The settings of this run: the game's own choices until `Apply`, and again in a new engine.
+    public static GameSettings current => Applied.value ?? Defaults;
 
-    /// Sets the game up for this run; call it after the engine is reset and before the first scene.
-    public static void Apply(GameSettings settings) => _current = settings ?? Defaults;
+    /// Sets the game up for this run; call it once the engine is started and before the first scene.
+    public static void Apply(GameSettings settings) => Applied.value = settings ?? Defaults;
 }

@@ -28,9 +28,8 @@ public class Transition : Behaviour
     public SoundClip? curtainSound;
     AudioPlayer? _curtainPlayer;
 
-    static Transition? _instance;
-
-    static Transition() => Runtime.Resetting += () => _instance = null;
+    // The one this engine runs with; read through the engine, so a new engine starts without it.
+    static Slot<Transition> Live => EngineInstance.current.State<Slot<Transition>>();
 
     /// The live transition: the one stored, else the first in the scene, else a new one without
     /// a curtain (the change still happens, just without animation).
@@ -38,23 +37,23 @@ public class Transition : Behaviour
     {
         get
         {
-            if (_instance.IsPresent()) return _instance;
-            _instance = Scene.FindObjectOfType<Transition>();
-            if (_instance.IsPresent()) return _instance;
+            if (Live.value.IsPresent()) return Live.value;
+            Live.value = Scene.FindObjectOfType<Transition>();
+            if (Live.value.IsPresent()) return Live.value;
             var made = new SceneObject("Transition").AddComponent<Transition>();
             made.useDelay = false;
-            return _instance = made;
+            return Live.value = made;
         }
     }
 
     protected override void Awake()
     {
-        if (_instance.IsPresent() && !ReferenceEquals(_instance, this))
+        if (Live.value.IsPresent() && !ReferenceEquals(Live.value, this))
         {
             SceneObject.Destroy(sceneObject);
             return;
         }
-        _instance = this;
+        Live.value = this;
         Scene.KeepAcrossLoads(sceneObject);
         anim ??= GetComponent<Animator>();
         if (curtainSound is not null)

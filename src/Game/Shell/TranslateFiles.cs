@@ -28,20 +28,24 @@ public class TranslateFiles
     public List<TextEntry> entries = new();
     public static uint count;
 
-    static TranslateFiles? _loaded;
-    static bool _tried;
+    // The table as this engine read it; a new engine reads the file again.
+    sealed class Kept
+    {
+        public TranslateFiles? loaded;
+        public bool tried;
+    }
 
-    static TranslateFiles() => Runtime.Resetting += () => { _loaded = null; _tried = false; };
+    static Kept Held => EngineInstance.current.State<Kept>();
 
     /// The shipped table, read once; none when it is missing or refused.
     public static TranslateFiles? Shipped
     {
         get
         {
-            if (_tried) return _loaded;
-            _tried = true;
-            _loaded = LoadFrom(ShippedPath);
-            return _loaded;
+            if (Held.tried) return Held.loaded;
+            Held.tried = true;
+            Held.loaded = LoadFrom(ShippedPath);
+            return Held.loaded;
         }
     }
 
@@ -52,8 +56,8 @@ public class TranslateFiles
     /// while editing): the texts of scenes built from now on come from it.
     public static void UseShipped(TranslateFiles? table)
     {
-        _loaded = table;
-        _tried = true;
+        Held.loaded = table;
+        Held.tried = true;
     }
 
     public static TranslateFiles? LoadFrom(string path)

@@ -19,18 +19,17 @@ public class Inventory : Behaviour
     // The frame clock adds up in floats: a start due at 0.75 s must not slip a frame for a hair.
     const float ClockSlack = 1e-4f;
 
-    static Inventory? _instance;
-
-    static Inventory() => Runtime.Resetting += () => _instance = null;
+    // The one this engine runs with; read through the engine, so a new engine starts without it.
+    static Slot<Inventory> Live => EngineInstance.current.State<Slot<Inventory>>();
 
     /// The inventory of the loaded scenes; the first active one found is kept.
     public static Inventory? instance
     {
         get
         {
-            if (_instance.IsPresent()) return _instance;
-            _instance = Scene.FindObjectOfType<Inventory>();
-            return _instance;
+            if (Live.value.IsPresent()) return Live.value;
+            Live.value = Scene.FindObjectOfType<Inventory>();
+            return Live.value;
         }
     }
 

@@ -25,18 +25,17 @@ public class TreasureCavern : Behaviour
     const string DragLayer = "Drag";
     const float Arrived = 0.1f;
 
-    static TreasureCavern? _instance;
-
-    static TreasureCavern() => Runtime.Resetting += () => _instance = null;
+    // The one this engine runs with; read through the engine, so a new engine starts without it.
+    static Slot<TreasureCavern> Live => EngineInstance.current.State<Slot<TreasureCavern>>();
 
     /// The cavern of the loaded scenes; the first active one found is kept.
     public static TreasureCavern? instance
     {
         get
         {
-            if (_instance.IsPresent()) return _instance;
-            _instance = Scene.FindObjectOfType<TreasureCavern>();
-            return _instance;
+            if (Live.value.IsPresent()) return Live.value;
+            Live.value = Scene.FindObjectOfType<TreasureCavern>();
+            return Live.value;
         }
     }
 

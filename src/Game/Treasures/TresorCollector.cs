@@ -16,12 +16,11 @@ public class TresorCollector : Behaviour
 {
     const int CoinsMadeAhead = 10;
 
-    static TresorCollector? _instance;
-
-    static TresorCollector() => Runtime.Resetting += () => _instance = null;
+    // The one this engine runs with; read through the engine, so a new engine starts without it.
+    static Slot<TresorCollector> Live => EngineInstance.current.State<Slot<TresorCollector>>();
 
     /// The level's collector; none once it is destroyed.
-    public static TresorCollector? instance => _instance.IsPresent() ? _instance : null;
+    public static TresorCollector? instance => Live.value.IsPresent() ? Live.value : null;
 
     /// Coin templates; each new pool coin is a clone of one chosen at random.
     public FakeGravity[] moneys = Array.Empty<FakeGravity>();
@@ -41,7 +40,7 @@ public class TresorCollector : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        Live.value = this;
         // What earlier visits found stays found: completing the level again must not forget a
         // treasure missed this time.
         var level = _level = SceneManager.activeSceneName;

@@ -1,6 +1,5 @@
 namespace Tovik.Engine.Tests.Animation;
 
-[Collection("engine")]
 public class AnimationEventTests
 {
     static string Beat(bool loop) => $$"""

@@ -1,6 +1,5 @@
 namespace Tovik.Engine.Tests.Animation;
 
-[Collection("engine")]
 public class AnimationPlayerTests
 {
     const float Frame = 0.0625f;

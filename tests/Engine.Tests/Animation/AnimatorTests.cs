@@ -1,6 +1,5 @@
 namespace Tovik.Engine.Tests.Animation;
 
-[Collection("engine")]
 public class AnimatorTests
 {
     // Frames of 1/16 s add up exactly, so state times can be compared without slack.

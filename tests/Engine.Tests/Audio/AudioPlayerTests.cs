@@ -1,6 +1,5 @@
 namespace Tovik.Engine.Tests.Audio;
 
-[Collection("engine")]
 public class AudioPlayerTests
 {
     const float Frame = 0.0625f;

@@ -2,7 +2,6 @@ using Tovik.Engine.Tests.Animation;
 
 namespace Tovik.Engine.Tests.Audio;
 
-[Collection("engine")]
 public class SoundRecipeTests
 {
     static SoundClip Make(string json) => SoundClip.Synthesize(json, "test");

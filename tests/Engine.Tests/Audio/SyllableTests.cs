@@ -4,7 +4,6 @@ namespace Tovik.Engine.Tests.Audio;
 
 /// Babble: notes with a vowel are sung through a mouth's resonances, at the note's pitch, after
 /// their consonant, each syllable as loud as the next.
-[Collection("engine")]
 public class SyllableTests
 {
     const int Rate = 44100;

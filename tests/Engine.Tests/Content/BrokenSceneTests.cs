@@ -4,7 +4,6 @@ namespace Tovik.Engine.Tests.Content;
 
 /// Each kind of fault in a scene file gives one error naming the file, the object and the field,
 /// and leaves the running scene as it was.
-[Collection("engine")]
 public class BrokenSceneTests
 {
     /// A scene whose first object carries a LeakProbe (so a test can see it was built and removed

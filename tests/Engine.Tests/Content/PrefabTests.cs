@@ -2,7 +2,6 @@ using static Tovik.Engine.Tests.Content.SceneFixtures;
 
 namespace Tovik.Engine.Tests.Content;
 
-[Collection("engine")]
 public class PrefabTests
 {
     [Fact]

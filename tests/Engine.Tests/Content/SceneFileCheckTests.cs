@@ -4,7 +4,6 @@ namespace Tovik.Engine.Tests.Content;
 
 /// A file read for a check tells every fault a load would stop at, goes on past each, and
 /// builds what it can without waking any of it.
-[Collection("engine")]
 public class SceneFileCheckTests
 {
     [Theory]

@@ -5,7 +5,17 @@ namespace Tovik.Engine.Tests.Content;
 public static class SceneFixtures
 {
     /// What the components saw, in order: "Awake Chest", "OnDestroy Keeper"...
-    public static readonly List<string> Journal = new();
+    public static List<string> Journal => EngineInstance.current.State<Seen>().journal;
+
+    // Kept by the engine, so tests side by side keep theirs apart.
+    sealed class Seen
+    {
+        public readonly List<string> journal = new();
+        public readonly List<LeakProbe> made = new();
+        public int awakes;
+    }
+
+    static Seen Kept => EngineInstance.current.State<Seen>();
 
     public enum Mood { Calm, Happy, Sleepy }
 
@@ -92,7 +102,7 @@ public static class SceneFixtures
     /// The root of the "coin" prefab.
     public sealed class CoinSpinner : Behaviour
     {
-        public static int awakes;
+        public static int awakes { get => Kept.awakes; set => Kept.awakes = value; }
         public float speed = 1;
         public SceneObject? sparkle;
         public int updates;
@@ -110,7 +120,7 @@ public static class SceneFixtures
     /// Counts every instance made, so a test can see that a failed load left none alive.
     public sealed class LeakProbe : Behaviour
     {
-        public static readonly List<LeakProbe> made = new();
+        public static List<LeakProbe> made => Kept.made;
         public LeakProbe() => made.Add(this);
         protected override void Awake() => Journal.Add("Awake LeakProbe");
     }

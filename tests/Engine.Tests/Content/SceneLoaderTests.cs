@@ -2,7 +2,6 @@ using static Tovik.Engine.Tests.Content.SceneFixtures;
 
 namespace Tovik.Engine.Tests.Content;
 
-[Collection("engine")]
 public class SceneLoaderTests
 {
     static SceneObject Find(string path) => Scene.FindPath(path) ?? throw new Xunit.Sdk.XunitException($"no object {path}");

@@ -1,6 +1,5 @@
 namespace Tovik.Engine.Tests.Core;
 
-[Collection("engine")]
 public class CloneAndMessageTests
 {
     public sealed class Note

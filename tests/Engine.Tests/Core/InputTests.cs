@@ -1,6 +1,5 @@
 namespace Tovik.Engine.Tests.Core;
 
-[Collection("engine")]
 public class InputTests
 {
     [Fact]

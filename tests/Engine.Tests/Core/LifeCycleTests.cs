@@ -2,7 +2,6 @@ using System.Collections;
 
 namespace Tovik.Engine.Tests.Core;
 
-[Collection("engine")]
 public class LifeCycleTests
 {
     static List<string> Journal => Recorder.Journal;

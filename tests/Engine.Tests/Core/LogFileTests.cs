@@ -1,6 +1,5 @@
 namespace Tovik.Engine.Tests.Core;
 
-[Collection("engine")]
 public class LogFileTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "tovik-log-" + Guid.NewGuid().ToString("N"));

@@ -3,7 +3,14 @@ namespace Tovik.Engine.Tests.Core;
 /// Writes every life-cycle call it receives into a shared journal, "Name.Call".
 public class Recorder : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    // One journal per engine, so tests side by side keep theirs apart.
+    public static List<string> Journal => EngineInstance.current.State<Lines>().list;
+
+    sealed class Lines
+    {
+        public readonly List<string> list = new();
+    }
+
     public string label = "";
     string Who => label.Length > 0 ? label : name;
 

@@ -2,7 +2,6 @@ using System.Collections;
 
 namespace Tovik.Engine.Tests.Core;
 
-[Collection("engine")]
 public class RoutineTests
 {
     sealed class Host : Behaviour { }

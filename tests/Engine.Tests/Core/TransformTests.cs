@@ -1,6 +1,5 @@
 namespace Tovik.Engine.Tests.Core;
 
-[Collection("engine")]
 public class TransformTests
 {
     static void Near(Vector3 expected, Vector3 actual) =>

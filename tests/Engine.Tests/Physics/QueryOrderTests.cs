@@ -2,7 +2,6 @@ namespace Tovik.Engine.Tests.Physics;
 
 /// What the queries return and in which order: every hit along a ray by distance; for a
 /// point (and for ties) the collider drawn on top first, so a tap reaches what the child sees.
-[Collection("engine")]
 public class QueryOrderTests
 {
     static FakeRenderer Draw(Collider2D c, int sortingLayer, int order) => Draw(c.sceneObject, sortingLayer, order);

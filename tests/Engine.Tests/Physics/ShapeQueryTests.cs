@@ -2,7 +2,6 @@ namespace Tovik.Engine.Tests.Physics;
 
 /// Each collider shape answers point and ray questions where the art is: through offset,
 /// rotation, scale, mirroring and a parent's placement.
-[Collection("engine")]
 public class ShapeQueryTests
 {
     static readonly Vector2[] LShape = { new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2) };

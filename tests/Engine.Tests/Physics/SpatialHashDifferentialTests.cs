@@ -3,7 +3,6 @@ namespace Tovik.Engine.Tests.Physics;
 /// The grid must find exactly what a plain search over every collider finds: on a random
 /// field of every shape, turned, scaled, mirrored and parented, for several cell sizes, before
 /// and after things move, resize and switch off.
-[Collection("engine")]
 public class SpatialHashDifferentialTests
 {
     /// Keeps the set of colliders this object is in contact with, from its trigger messages.

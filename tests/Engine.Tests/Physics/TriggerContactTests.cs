@@ -2,7 +2,6 @@ namespace Tovik.Engine.Tests.Physics;
 
 /// Trigger contacts per physics step: begin and end messages to every behaviour on both
 /// objects, only when one of the pair is a trigger and one carries a simulated Rigidbody2D.
-[Collection("engine")]
 public class TriggerContactTests
 {
     /// Writes each trigger message it gets as "receiver+other" or "receiver-other".

@@ -1,6 +1,5 @@
 namespace Tovik.Engine.Tests.Platform;
 
-[Collection("engine")]
 public sealed class ApplicationTests
 {
     // The harness hands every address to a recorder instead of the system.

@@ -6,7 +6,6 @@ namespace Tovik.Engine.Tests.Platform;
 /// Every reader of content takes only regular files: a pipe in place of a file would block the
 /// game for ever and a link to /dev/zero would read until memory runs out. Each gives its usual
 /// error and fallback instead.
-[Collection("engine")]
 public sealed class ContentFileKindTests : IDisposable
 {
     readonly ContentFolder _content = new();

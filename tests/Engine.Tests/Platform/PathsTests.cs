@@ -1,6 +1,5 @@
 namespace Tovik.Engine.Tests.Platform;
 
-[Collection("engine")]
 public class PathsTests
 {
     [Theory]

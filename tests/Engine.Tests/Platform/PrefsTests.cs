@@ -2,7 +2,6 @@ using System.Text;
 
 namespace Tovik.Engine.Tests.Platform;
 
-[Collection("engine")]
 public class PrefsTests
 {
     // A new engine in the same folder: what the next start of the game sees.

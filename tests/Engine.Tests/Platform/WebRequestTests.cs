@@ -3,7 +3,6 @@ using System.Diagnostics;
 
 namespace Tovik.Engine.Tests.Platform;
 
-[Collection("engine")]
 public sealed class WebRequestTests : IDisposable
 {
     readonly LocalWebServer _server = new();

@@ -2,7 +2,6 @@ namespace Tovik.Engine.Tests.Rendering;
 
 /// The camera keeps its 16:9 design area whole at every window shape, and every conversion
 /// agrees with the view it shows.
-[Collection("engine")]
 public class CameraTests
 {
     // The camera at (3, -2) with a design height of ten units (17.78 by 10 at 16:9).

@@ -1,6 +1,5 @@
 namespace Tovik.Engine.Tests.Rendering;
 
-[Collection("engine")]
 public class DrawOrderTests
 {
     static readonly Sprite Square = Sprite.Create("square", new Vector2(100, 100));

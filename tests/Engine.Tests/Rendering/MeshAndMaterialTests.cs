@@ -1,6 +1,5 @@
 namespace Tovik.Engine.Tests.Rendering;
 
-[Collection("engine")]
 public class MeshAndMaterialTests
 {
     static Mesh Quad() => new()

@@ -1,6 +1,5 @@
 namespace Tovik.Engine.Tests.Rendering;
 
-[Collection("engine")]
 public class ParticleEmitterTests
 {
     // Sixteenth-second frames keep rates and times exact in binary (and under the frame cap).

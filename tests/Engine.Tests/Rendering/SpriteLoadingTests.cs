@@ -1,6 +1,5 @@
 namespace Tovik.Engine.Tests.Rendering;
 
-[Collection("engine")]
 public class SpriteLoadingTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using static Tovik.Engine.Tests.Content.SceneFixtures;
 
 namespace Tovik.Engine.Tests.Scenes;
 
-[Collection("engine")]
 public class SceneManagerTests
 {
     static SceneObject Kept(string name)

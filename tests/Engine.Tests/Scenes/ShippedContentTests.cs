@@ -5,7 +5,6 @@ namespace Tovik.Engine.Tests.Scenes;
 /// A whole content folder loads, scene by scene and prefab by prefab, without one error in the log.
 /// The shipped content is checked the same way by the desktop tests, which see every assembly
 /// whose components the scenes use; here the fixtures prove the check itself.
-[Collection("engine")]
 public class ShippedContentTests
 {
     [Fact]

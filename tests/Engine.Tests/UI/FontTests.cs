@@ -2,7 +2,6 @@ using Tovik.Engine.Tests.Rendering;
 
 namespace Tovik.Engine.Tests.UI;
 
-[Collection("engine")]
 public class FontTests
 {
     [Fact]

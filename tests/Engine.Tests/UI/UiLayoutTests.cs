@@ -1,6 +1,5 @@
 namespace Tovik.Engine.Tests.UI;
 
-[Collection("engine")]
 public class UiLayoutTests
 {
     static Canvas MakeCanvas(float match = 0.5f)

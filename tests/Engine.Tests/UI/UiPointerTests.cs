@@ -24,7 +24,6 @@ public sealed class OtherReceiver : Behaviour
     public void Ping() => calls.Add("Ping");
 }
 
-[Collection("engine")]
 public class UiPointerTests
 {
     // The button sits in the middle of 1280x720: (540, 310) to (740, 410).

@@ -5,7 +5,6 @@ namespace Tovik.Game.Tests.Audio;
 /// Every sound the game ships starts and ends without a click: from silence and back to it, and
 /// with no sharp jump in its first and last millisecond next to the sound's own steepest moment;
 /// and every one is heard somewhere, named by a scene, a prefab, an animation or the code.
-[Collection("engine")]
 public class ShippedSoundTests
 {
     public static TheoryData<string> Sounds => new(NamesIn("sounds", ".json"));

@@ -7,7 +7,6 @@ namespace Tovik.Game.Tests.Characters;
 
 /// How a character sets off, arrives and stops: walking or running by the length of the way,
 /// the action waiting for the arrival, pauses and cancelled moves, and the ground particles.
-[Collection("engine")]
 public class AgentMoveTests
 {
     /// A hero that notes the frames on which he counted as arrived.

@@ -4,7 +4,6 @@ using static Tovik.Game.Tests.Characters.Lagoon;
 namespace Tovik.Game.Tests.Characters;
 
 /// Boarding the boat at a jetty, sailing to another and landing there, and what interrupts it.
-[Collection("engine")]
 public class BoatTests
 {
     [Theory]

@@ -7,7 +7,6 @@ namespace Tovik.Game.Tests.Characters;
 
 /// The level camera: where magnets make it aim, how far it zooms on foot and on the boat, its
 /// follow speed at the edges of its ranges, bad zoom limits, and moving after the characters.
-[Collection("engine")]
 public class CameraManagerTests
 {
     /// The test camera with a manager that, by default, neither moves nor changes its size.

@@ -6,7 +6,6 @@ using Tovik.Game.Navigation;
 
 namespace Tovik.Game.Tests.Characters;
 
-[Collection("engine")]
 public class CannonTests
 {
     const float Dt = 1f / 50;

@@ -3,7 +3,6 @@ using Tovik.Game.Navigation;
 
 namespace Tovik.Game.Tests.Characters;
 
-[Collection("engine")]
 public class FollowerTests
 {
     sealed class Counted : GridNavAgent

@@ -3,7 +3,6 @@ using static Tovik.Game.Tests.Characters.Lagoon;
 
 namespace Tovik.Game.Tests.Characters;
 
-[Collection("engine")]
 public class IdleActionsTests
 {
     /// A character that acts on every frame up to `stopsAt`, once more at `actsAgainAt`, and

@@ -5,7 +5,6 @@ namespace Tovik.Game.Tests.Characters;
 
 /// The level-wide characters and camera manager found by name, a fresh engine forgetting them,
 /// destroyed ones counting as none, and the developer's click-to-move staying off the UI.
-[Collection("engine")]
 public class InstancesTests
 {
     static TovikAgent Hero() => new SceneObject("Tovik").AddComponent<TovikAgent>();

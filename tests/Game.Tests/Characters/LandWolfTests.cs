@@ -3,7 +3,6 @@ using S = Tovik.Game.Characters.LoupContinental.Statue;
 
 namespace Tovik.Game.Tests.Characters;
 
-[Collection("engine")]
 public class LandWolfTests
 {
     const float Dt = 1f / 50;

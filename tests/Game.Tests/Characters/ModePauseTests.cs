@@ -5,7 +5,6 @@ using Tovik.Game.Navigation;
 
 namespace Tovik.Game.Tests.Characters;
 
-[Collection("engine")]
 public class ModePauseTests
 {
     sealed class ArrivingHero : TovikAgent

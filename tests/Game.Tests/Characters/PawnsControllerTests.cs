@@ -5,7 +5,6 @@ using static Tovik.Game.Tests.Characters.Lagoon;
 namespace Tovik.Game.Tests.Characters;
 
 /// The ground: steering with a held finger, and levels that lack one of their pieces.
-[Collection("engine")]
 public class PawnsControllerTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using static Tovik.Game.Characters.LoupDeMer.Status;
 
 namespace Tovik.Game.Tests.Characters;
 
-[Collection("engine")]
 public class SeaWolfTests
 {
     const float Dt = 1f / 50;

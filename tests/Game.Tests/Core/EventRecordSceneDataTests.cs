@@ -3,7 +3,6 @@ using static Tovik.Game.Tests.Core.Sounds;
 
 namespace Tovik.Game.Tests.Core;
 
-[Collection("engine")]
 public class EventRecordSceneDataTests
 {
     /// Carries every kind of record, as game components do.

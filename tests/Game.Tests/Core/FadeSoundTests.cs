@@ -3,7 +3,6 @@ using static Tovik.Game.Tests.Core.Sounds;
 
 namespace Tovik.Game.Tests.Core;
 
-[Collection("engine")]
 public class FadeSoundTests
 {
     // Frames of 1/16 s add up exactly, so volumes can be compared closely.

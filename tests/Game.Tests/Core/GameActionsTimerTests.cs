@@ -2,7 +2,6 @@ using Tovik.Game.Core;
 
 namespace Tovik.Game.Tests.Core;
 
-[Collection("engine")]
 public class GameActionsTimerTests
 {
     const float Frame = 1f / 16f;

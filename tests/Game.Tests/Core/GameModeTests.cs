@@ -2,7 +2,6 @@ using Tovik.Game.Core;
 
 namespace Tovik.Game.Tests.Core;
 
-[Collection("engine")]
 public class GameModeTests
 {
     /// Records the mode calls it receives; its modes are set before its first frame.

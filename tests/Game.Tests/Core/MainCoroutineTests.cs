@@ -2,13 +2,12 @@ using Tovik.Game.Core;
 
 namespace Tovik.Game.Tests.Core;
 
-[Collection("engine")]
 public class MainCoroutineTests
 {
-    /// A numerous behaviour as the game writes them: one shared loop in a static field.
+    /// A numerous behaviour as the game writes them: one shared loop, kept where PoolOf says.
     sealed class Sway : Behaviour, IPooledCoroutine
     {
-        public static MainCoroutine? pool;
+        public static ref MainCoroutine? pool => ref MainCoroutine.PoolOf<Sway>();
         public static readonly List<string> computed = new();
         public Action? onCompute;
 

@@ -2,7 +2,6 @@ using Tovik.Game.Core;
 
 namespace Tovik.Game.Tests.Core;
 
-[Collection("engine")]
 public class ReusableStepsTests
 {
     sealed class Host : Behaviour { }

@@ -3,7 +3,6 @@ using static Tovik.Game.Tests.Core.Sounds;
 
 namespace Tovik.Game.Tests.Core;
 
-[Collection("engine")]
 public class SoundBankTests
 {
     const float Frame = 1f / 16f;

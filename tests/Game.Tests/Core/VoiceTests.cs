@@ -5,7 +5,6 @@ namespace Tovik.Game.Tests.Core;
 
 /// A character's voice says a line of the feeling asked for, never over itself: the same feeling
 /// again is let go while it sounds, another breaks it off.
-[Collection("engine")]
 public class VoiceTests
 {
     const float Frame = 1f / 20f;

@@ -3,7 +3,6 @@ using static Tovik.Game.Tests.Input.TouchScene;
 
 namespace Tovik.Game.Tests.Input;
 
-[Collection("engine")]
 public class DragableTests
 {
     static readonly Vector2 Home = new(2, 1), Far = new(-4, 2), Elsewhere = new(-1, -3);

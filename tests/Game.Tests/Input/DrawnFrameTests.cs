@@ -5,7 +5,6 @@ namespace Tovik.Game.Tests.Input;
 
 /// A press is judged against the picture the child saw when her finger came down, even when
 /// the view or the things in it move in the frame that reads the finger.
-[Collection("engine")]
 public class DrawnFrameTests
 {
     /// Slides the view, or a thing, three units to the right once, early in the frame (a physics

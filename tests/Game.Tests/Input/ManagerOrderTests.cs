@@ -3,7 +3,6 @@ using static Tovik.Game.Tests.Input.TouchScene;
 
 namespace Tovik.Game.Tests.Input;
 
-[Collection("engine")]
 public class ManagerOrderTests
 {
     [Fact]

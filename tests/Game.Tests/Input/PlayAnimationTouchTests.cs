@@ -2,7 +2,6 @@ using Tovik.Game.Input;
 
 namespace Tovik.Game.Tests.Input;
 
-[Collection("engine")]
 public class PlayAnimationTouchTests
 {
     const string Controller = """

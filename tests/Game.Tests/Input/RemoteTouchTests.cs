@@ -3,7 +3,6 @@ using Tovik.Game.Input;
 
 namespace Tovik.Game.Tests.Input;
 
-[Collection("engine")]
 public class RemoteTouchTests
 {
     /// Notes its taps and releases; `hold` says whether it asks to be held.

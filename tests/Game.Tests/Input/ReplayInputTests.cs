@@ -4,7 +4,6 @@ using static Tovik.Game.Input.ReplayInput.INPUT.EType;
 
 namespace Tovik.Game.Tests.Input;
 
-[Collection("engine")]
 public class ReplayInputTests
 {
     static ReplayInput.INPUT At(ReplayInput.INPUT.EType nature, float x, float y, float time) => new(nature, new Vector2(x, y), time);

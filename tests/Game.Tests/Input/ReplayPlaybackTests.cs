@@ -4,7 +4,6 @@ using static Tovik.Game.Input.ReplayInput.INPUT.EType;
 
 namespace Tovik.Game.Tests.Input;
 
-[Collection("engine")]
 public class ReplayPlaybackTests
 {
     [Fact]

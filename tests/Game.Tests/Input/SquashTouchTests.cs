@@ -3,7 +3,6 @@ using static Tovik.Game.Input.SquashTouch.MouvementType;
 
 namespace Tovik.Game.Tests.Input;
 
-[Collection("engine")]
 public class SquashTouchTests
 {
     const float Dt = 1f / 60f;

@@ -3,7 +3,6 @@ using Tovik.Game.Input;
 
 namespace Tovik.Game.Tests.Input;
 
-[Collection("engine")]
 public class TouchCafe2DTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using static Tovik.Game.Tests.Input.TouchScene;
 
 namespace Tovik.Game.Tests.Input;
 
-[Collection("engine")]
 public class TouchDispatchTests
 {
     static readonly Vector2 Left = new(-3, 0), Right = new(3, 0), Empty = new(0, 4);

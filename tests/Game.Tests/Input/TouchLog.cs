@@ -3,9 +3,13 @@ namespace Tovik.Game.Tests.Input;
 /// What the test touchables heard, in order, as "label.Call"; a fresh engine starts it empty.
 public static class TouchLog
 {
-    public static readonly List<string> Lines = new();
+    // Kept by the engine, so each test's engine starts it empty.
+    static List<string> Lines => EngineInstance.current.State<Heard>().lines;
 
-    static TouchLog() => Runtime.Resetting += Lines.Clear;
+    sealed class Heard
+    {
+        public readonly List<string> lines = new();
+    }
 
     public static void Add(string line) => Lines.Add(line);
 

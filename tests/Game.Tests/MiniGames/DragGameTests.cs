@@ -5,7 +5,6 @@ using static Tovik.Game.Tests.MiniGames.MiniKit;
 
 namespace Tovik.Game.Tests.MiniGames;
 
-[Collection("engine")]
 public class DragGameTests
 {
     // A starfish of two parts on different layers, turned a little, at (-3, 0); its spot, the

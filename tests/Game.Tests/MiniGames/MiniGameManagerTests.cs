@@ -5,7 +5,6 @@ using static Tovik.Game.Tests.MiniGames.MiniKit;
 
 namespace Tovik.Game.Tests.MiniGames;
 
-[Collection("engine")]
 public class MiniGameManagerTests
 {
     [Fact]

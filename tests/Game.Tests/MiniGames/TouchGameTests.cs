@@ -4,7 +4,6 @@ using static Tovik.Game.Tests.MiniGames.MiniKit;
 
 namespace Tovik.Game.Tests.MiniGames;
 
-[Collection("engine")]
 public class TouchGameTests
 {
     static EventSound[] Feedback(string name) => new[]

@@ -5,7 +5,6 @@ namespace Tovik.Game.Tests.Navigation;
 
 /// The fast searches against the literal ones on many seeded random levels: the same entries,
 /// the same costs to the last bit, the same fallbacks.
-[Collection("engine")]
 public class AStarDifferentialTests
 {
     static readonly string[] Names = { "walk", "sea", "sand", "rock" };

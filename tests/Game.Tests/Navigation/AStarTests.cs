@@ -4,7 +4,6 @@ using static Tovik.Game.Tests.Navigation.TestGrids;
 
 namespace Tovik.Game.Tests.Navigation;
 
-[Collection("engine")]
 public class AStarTests
 {
     static readonly string[] Walk = { "walk" };

@@ -4,7 +4,6 @@ using Tovik.Game.Navigation;
 
 namespace Tovik.Game.Tests.Navigation;
 
-[Collection("engine")]
 public class BeachShoreTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Tovik.Game.Navigation;
 
 namespace Tovik.Game.Tests.Navigation;
 
-[Collection("engine")]
 public class CustomNavAgentTests
 {
     /// Nine unit squares, two triangles each, over (0, 0)-(3, 3); vertex (x, y) is y * 4 + x.

@@ -4,7 +4,6 @@ using static Tovik.Game.Tests.Navigation.TestGrids;
 
 namespace Tovik.Game.Tests.Navigation;
 
-[Collection("engine")]
 public class GridNavAgentTests
 {
     static GridNavAgent Agent(NavGrid? grid, Vector2 at, float speed = 1, params string[] canGo)

@@ -4,7 +4,6 @@ using static Tovik.Game.Tests.Navigation.TestGrids;
 
 namespace Tovik.Game.Tests.Navigation;
 
-[Collection("engine")]
 public class GridReplacerTests
 {
     /// An overlay whose object is switched on only once its fields are set, as a level brings it.

@@ -2,7 +2,6 @@ using Tovik.Game.Navigation;
 
 namespace Tovik.Game.Tests.Navigation;
 
-[Collection("engine")]
 public class MeshGeneratorTests
 {
     static readonly Vector2[] Square = { new(0, 0), new(1, 0), new(1, 1), new(0, 1) };

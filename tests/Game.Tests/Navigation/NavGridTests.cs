@@ -2,7 +2,6 @@ using Tovik.Game.Navigation;
 
 namespace Tovik.Game.Tests.Navigation;
 
-[Collection("engine")]
 public class NavGridTests
 {
     static NavGrid TenByFive(Headless world)

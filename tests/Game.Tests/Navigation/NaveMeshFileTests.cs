@@ -2,7 +2,6 @@ using Tovik.Game.Navigation;
 
 namespace Tovik.Game.Tests.Navigation;
 
-[Collection("engine")]
 public class NaveMeshFileTests
 {
     static NaveMesh2D Sample() => new()

@@ -2,7 +2,6 @@ using Tovik.Game.Navigation;
 
 namespace Tovik.Game.Tests.Navigation;
 
-[Collection("engine")]
 public class RimFadeAndGeneratedColliderTests
 {
     static readonly List<Vector2> Square = new() { new(0, 0), new(1, 0), new(1, 1), new(0, 1) };

@@ -2,7 +2,6 @@ using Tovik.Game.Persistence;
 
 namespace Tovik.Game.Tests.Persistence;
 
-[Collection("engine")]
 public class ProgressRecordsTests
 {
     [Fact]

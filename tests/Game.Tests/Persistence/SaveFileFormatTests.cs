@@ -4,7 +4,6 @@ namespace Tovik.Game.Tests.Persistence;
 
 /// The save file's form is kept by every device that already holds a child's progress: these
 /// answers were worked out once outside the game (md5sum and openssl) and must never change.
-[Collection("engine")]
 public class SaveFileFormatTests
 {
     // printf 'To-1234567vik' | md5sum

@@ -5,7 +5,6 @@ namespace Tovik.Game.Tests.Persistence;
 
 /// The save folder on a temporary folder of its own, with a reader that takes any file holding
 /// "count N": what the files hold is the cipher's and the store's business, not the folder's.
-[Collection("engine")]
 public sealed class SaveFolderTests : IDisposable
 {
     readonly Headless _world = Headless.Start();

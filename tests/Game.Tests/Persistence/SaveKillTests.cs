@@ -8,7 +8,6 @@ namespace Tovik.Game.Tests.Persistence;
 /// A child saving in a loop is killed at random moments, again and again: each time, the store
 /// that the next start of the game reads holds either the last save the child finished or the
 /// one it was writing, never less and never a damaged file.
-[Collection("engine")]
 public class SaveKillTests(ITestOutputHelper output)
 {
     const int Kills = 300;

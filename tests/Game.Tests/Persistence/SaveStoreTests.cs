@@ -3,7 +3,6 @@ using Tovik.Game.Persistence;
 
 namespace Tovik.Game.Tests.Persistence;
 
-[Collection("engine")]
 public class SaveStoreTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Tovik.Game.Presentation;
 namespace Tovik.Game.Tests.Presentation;
 
 /// The small helpers level files use to bring things to life.
-[Collection("engine")]
 public class ActivationHelpersTests
 {
     const float Dt = 1f / 50;

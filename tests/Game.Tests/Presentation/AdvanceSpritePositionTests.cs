@@ -3,7 +3,6 @@ using static Tovik.Game.Tests.Presentation.DepthKit;
 
 namespace Tovik.Game.Tests.Presentation;
 
-[Collection("engine")]
 public class AdvanceSpritePositionTests
 {
     /// A hut at `depth`: a roof (order 10), a window tagged "DontOrder" (order 10) with a

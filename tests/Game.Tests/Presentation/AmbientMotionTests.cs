@@ -3,7 +3,6 @@ using Tovik.Game.Presentation;
 namespace Tovik.Game.Tests.Presentation;
 
 /// Swaying and circling, as the shared loops run them.
-[Collection("engine")]
 public class AmbientMotionTests
 {
     const float Dt = 1f / 60;

@@ -5,7 +5,6 @@ using static Tovik.Game.Tests.Presentation.DepthKit;
 
 namespace Tovik.Game.Tests.Presentation;
 
-[Collection("engine")]
 public class DepthSceneTests
 {
     const string Cove = """

@@ -8,7 +8,6 @@ namespace Tovik.Game.Tests.Presentation;
 /// The hints for a child who cannot read: the quiet spell before the hand comes, the ordered
 /// list that passes over what is done, hiding on a touch and on progress, pointing from the edge
 /// at what is out of view, and no hint over the map or out of normal play.
-[Collection("engine")]
 public class HintTests
 {
     const float Dt = 1f / 20;

@@ -3,7 +3,6 @@ using Tovik.Game.Presentation;
 namespace Tovik.Game.Tests.Presentation;
 
 /// The level map: where icons go, how they fade in and out, and beacons coming and going.
-[Collection("engine")]
 public class MiniMapTests
 {
     const float Dt = 1f / 100;

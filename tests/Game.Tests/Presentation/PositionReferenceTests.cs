@@ -4,7 +4,6 @@ using static Tovik.Game.Tests.Presentation.DepthKit;
 
 namespace Tovik.Game.Tests.Presentation;
 
-[Collection("engine")]
 public class PositionReferenceTests
 {
     /// A decoration of either kind, following `target`, and the renderer whose order it sets.

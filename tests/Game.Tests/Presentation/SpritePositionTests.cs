@@ -3,7 +3,6 @@ using static Tovik.Game.Tests.Presentation.DepthKit;
 
 namespace Tovik.Game.Tests.Presentation;
 
-[Collection("engine")]
 public class SpritePositionTests
 {
     // Height, the order the scene gave, the order drawn. Halves go to the even neighbour:

@@ -5,7 +5,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// The boat on the Beach is drawn with the world by its waterline: over what it sails in front
 /// of, under what stands in front of it, the home jetty's planks over it when it lies behind
 /// them, and Tovik in it between the far side of the hull and the near side.
-[Collection("engine")]
 public class BeachBoatDrawingTests
 {
     static void Tap(Headless world, Vector2 at)

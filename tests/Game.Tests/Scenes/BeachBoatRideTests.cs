@@ -4,7 +4,6 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// Riding the boat on the Beach: Tovik stays in his seat whatever is tapped on the shore, until
 /// a jetty puts him ashore.
-[Collection("engine")]
 public class BeachBoatRideTests
 {
     // Tovik taps the boat lying at the home jetty and goes aboard.

@@ -7,7 +7,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// taps, then taps all about it while its coins bounce and the view moves, two of them just
 /// inside the cave mouth. Tovik sets off for the cave each time and is called back by the next
 /// tap: the play ends on the Beach.
-[Collection("engine")]
 public class BeachFastTapsTests
 {
     [Fact]

@@ -7,7 +7,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// steered along the sand, taps the chest and cheers at it, the boat is tapped and he boards it,
 /// the boat is steered out to sea and to the far jetty, he lands and walks up the far island.
 /// The camera never loses him on the way.
-[Collection("engine")]
 public class BeachPlaythroughTests
 {
     [Fact]

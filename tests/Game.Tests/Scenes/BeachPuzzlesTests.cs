@@ -6,7 +6,6 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// The shipped recording that solves every puzzle of the Beach, played through the real touch
 /// dispatch; then the game is started again on the same saves and finds them all solved.
-[Collection("engine")]
 public class BeachPuzzlesTests
 {
     static readonly string[] Puzzles = { "Beach Clams", "Beach Star Spot", "Beach Drum", "Beach Lanterns", "Beach Festival" };

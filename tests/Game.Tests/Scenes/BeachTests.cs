@@ -2,7 +2,6 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// The Beach's chest answers a tap with the game's own reactions: its bounce animation (squash,
 /// jump, wobble) and its sound at a new pitch each time; a tap beside it does nothing.
-[Collection("engine")]
 public class BeachTests
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// Beach collected, the level ended by the festival's crown, then through the cave mouth into
 /// the Cavern, which takes it all; and the next game shows the cavern as it was left. The
 /// Cove's ledge stays empty and the cavern dark: it lights up only once every level's finds are in.
-[Collection("engine")]
 public class BeachTreasuresTests
 {
     static readonly string[] Places = { "Necklace Place", "Compass Place", "Map Place", "Crown Place" };

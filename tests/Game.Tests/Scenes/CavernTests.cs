@@ -8,7 +8,6 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// The treasure cavern as a child meets it: the treasures stand on their pedestals and the
 /// ledge, everything there answers a tap, and there is one way back, to where he came from.
-[Collection("engine")]
 public class CavernTests
 {
     static readonly string[] Places = { "Necklace Place", "Compass Place", "Map Place", "Crown Place", "Spyglass Place", "Pearl Place", "Anchor Place" };

@@ -10,7 +10,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// The characters speak without words: each voice clip is a real, voiced sound of the length its
 /// recipe gives, and the characters answer taps and the moments of play (a find, a solved puzzle,
 /// a wrong step, a wolf struck) in their own voices with the feeling that fits.
-[Collection("engine")]
 public class CharacterVoiceTests
 {
     public static TheoryData<string> VoiceClips => new(NamesIn("sounds", ".json").Where(n => n.StartsWith("vo_", StringComparison.Ordinal)));

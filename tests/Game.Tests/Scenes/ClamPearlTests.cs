@@ -7,7 +7,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// the puzzle: a child who sees a pearl takes the clam for done, so the half-open clam must not
 /// show one. Each clam is tapped round its whole cycle, and the picture it rests on is looked
 /// at after every tap.
-[Collection("engine")]
 public partial class ClamPearlTests
 {
     // A pearl is drawn with a gradient of its own, named for it, in every picture of the game.

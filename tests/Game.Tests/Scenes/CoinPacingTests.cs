@@ -5,7 +5,6 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// A coin thrown out in a level waits long enough for a small child to get Tovik to it: it lies
 /// there about 12 s, fully shown for the first 9 and blinking for the last 3, then goes.
-[Collection("engine")]
 public class CoinPacingTests
 {
     public static TheoryData<string> Levels() => new() { "Beach", "Cove" };

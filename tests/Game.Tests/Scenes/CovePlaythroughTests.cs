@@ -9,7 +9,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// The shipped playthrough of the Cove, through the real touch dispatch: the lanterns, the
 /// coins, the turtle and the pearl, a round of hide-and-seek with the cub, then the cannon
 /// fired until the sea wolf sinks, and his golden anchor, which ends the level.
-[Collection("engine")]
 public class CovePlaythroughTests
 {
     [Fact]

@@ -7,7 +7,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// The Cove's pieces as the level file puts them together: the layers that keep the sea wolf's
 /// own balls off him, the cub that hides while Tovik is at sea, and the buoys between the Beach
 /// and the Cove.
-[Collection("engine")]
 public class CoveTests
 {
     static void Tap(Headless world, Vector2 at)

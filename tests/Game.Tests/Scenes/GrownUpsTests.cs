@@ -6,7 +6,6 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// The grown-ups' corner as the screens put it together: behind the gate on the home screen,
 /// the sound switch that is remembered, and starting over after a confirmation.
-[Collection("engine")]
 public class GrownUpsTests
 {
     [Fact]

@@ -7,7 +7,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// The ways out of a level are never taken by a stray tap: the cave mouth sends Tovik to its
 /// doorstep and the cavern opens when he gets there; a tap on anything else on the way calls
 /// it off; the crate beside it never throws a coin onto it.
-[Collection("engine")]
 public class LevelDoorTests
 {
     [Theory]

@@ -7,7 +7,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// object's name, and the store is one for the whole game: the names the shipped levels save
 /// under must never change (a child's solved puzzle would be forgotten), however the level file
 /// is written (prefab copies included), and no two levels may share one.
-[Collection("engine")]
 public class LevelSaveNamesTests
 {
     /// Every name the shipped levels save under, as the children's saves hold them.

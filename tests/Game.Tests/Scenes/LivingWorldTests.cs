@@ -7,7 +7,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// The levels' living things as their files put them together: what moves by itself, the crab
 /// that hides from Tovik, the splash of the boat coming in, the palm's sway waiting while it
 /// swings, and the map with its icons.
-[Collection("engine")]
 public class LivingWorldTests
 {
     static Headless Level(string scene)

@@ -4,20 +4,25 @@ using Tovik.Game.Shell;
 namespace Tovik.Game.Tests.Scenes;
 
 /// The more-apps page as the screens put it together, served by the trial server's sample.
-[Collection("engine")]
 public sealed class MoreAppsPageTests : IDisposable
 {
     readonly MoreAppsServer _server = new(Path.Combine(MoreAppsServer.RepositoryRoot(), "tools", "moreapps-sample"));
 
     public void Dispose() => _server.Dispose();
 
-    // Game time waits while the page downloads, as a child would wait: the recording's taps
-    // come long after the banners have arrived, however slow the machine.
+    // Game time waits while the page downloads, as a child would wait: frames of no time let the
+    // download's routines go on while the recording, played by the game clock, holds still, so
+    // its taps come long after the banners have arrived however slow the machine (or busy with
+    // other tests) is. A download that never ends still ends the wait.
     static void Step(Headless world, int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            if (Scene.FindObjectOfType<DownloadData>() is { finished: false }) Thread.Sleep(20);
+            for (var wait = 0; wait < 1000 && Scene.FindObjectOfType<DownloadData>() is { finished: false }; wait++)
+            {
+                Thread.Sleep(5);
+                world.Step(0f);
+            }
             world.Step();
         }
     }

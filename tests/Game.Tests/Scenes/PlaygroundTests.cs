@@ -4,7 +4,6 @@ using Tovik.Game.Input;
 namespace Tovik.Game.Tests.Scenes;
 
 /// The playground played as a child would: a finger on each thing, what it does.
-[Collection("engine")]
 public class PlaygroundTests
 {
     static Headless Open()

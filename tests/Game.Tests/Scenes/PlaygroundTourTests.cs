@@ -4,7 +4,6 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// The shipped recording plays the shipped playground end to end: every tap of it reaches its
 /// object, and the bottle pulled up the beach glides back home.
-[Collection("engine")]
 public class PlaygroundTourTests
 {
     [Fact]

@@ -7,7 +7,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// Tovik is by it, the view leans to show him and the cannon together, and once a ball strikes
 /// him his dizzy spell and his sinking are on screen, at every window shape. The lean waits for
 /// the finger to lift and then comes to rest at once.
-[Collection("engine")]
 public class SeaWolfInViewTests
 {
     public static TheoryData<int, int> Windows() => new() { { 1280, 720 }, { 1000, 1000 }, { 2560, 1080 } };

@@ -6,7 +6,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// The shipped tour of the screens around the levels, through the real dispatch and the
 /// curtain: home, the story shown on the first launch, the level select, into the Beach and
 /// back by its arrow, and home again by the level select's arrow.
-[Collection("engine")]
 public class ShellTourTests
 {
     [Fact]

@@ -4,7 +4,6 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// Every scene and prefab the game ships loads with the engine's and the game's components
 /// alone, and runs a few seconds of frames, without one error in the log.
-[Collection("engine")]
 public class ShippedContentTests
 {
     public static TheoryData<string> Scenes => new(CheckedScenes());

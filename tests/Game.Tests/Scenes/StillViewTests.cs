@@ -8,7 +8,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// slide away in that time. Walks and runs of each level are played through the touch dispatch,
 /// and the world point under a few spots of the screen is followed for the half second after
 /// the walk ends; while a finger is held the view neither moves nor zooms.
-[Collection("engine")]
 public class StillViewTests
 {
     readonly ITestOutputHelper _out;

@@ -5,7 +5,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// What a child would tap answers, with motion and with sound, through the real touch dispatch:
 /// the jetties on foot (the hero keeps the control and stays on land) and the home screen's
 /// friends, each with its own sound (or, for a character, one of its lines: "a|b").
-[Collection("engine")]
 public class TapAnswerTests
 {
     public static TheoryData<string, string, string> Things => new()

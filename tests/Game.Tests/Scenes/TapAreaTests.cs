@@ -7,7 +7,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// What a child taps in a level is big enough for her fingertip and never shares its place with
 /// something else: every tap area of every shipped level is at least 44 pixels across in a
 /// 1280x720 window at the level's widest view, and no two of them overlap.
-[Collection("engine")]
 public class TapAreaTests
 {
     const float Fingertip = 44;   // pixels at 1280x720

@@ -10,7 +10,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// The game's loop through the shipped scenes: finds picked up on the Beach, the level ended by
 /// the crown, then the Cavern takes what Tovik carries onto its pedestals and into its chests,
 /// and shows it again the next time the game starts.
-[Collection("engine")]
 public class TreasureLoopTests
 {
     static Vector2 At(string path)

@@ -3,7 +3,6 @@ using Tovik.Game.Shell;
 namespace Tovik.Game.Tests.Shell;
 
 /// Where the more-apps page looks: the content's setting, the run's override, and refusals.
-[Collection("engine")]
 public class MoreAppsServerSettingTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using Tovik.Game.Shell;
 
 namespace Tovik.Game.Tests.Shell;
 
-[Collection("engine")]
 public class ParentalGateTests
 {
     static ParentalCheckManager Gate(int answers, out SceneObject panel)

@@ -3,7 +3,6 @@ using Tovik.Game.Shell;
 namespace Tovik.Game.Tests.Shell;
 
 /// The rating prompt, through its operations (it removes itself at its first frame in a level).
-[Collection("engine")]
 public class RateMeTests
 {
     static (RateMe rate, List<string> opened) Prompt(bool gated, out ParentalCheckManager? gate)

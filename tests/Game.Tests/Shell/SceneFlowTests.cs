@@ -4,7 +4,6 @@ using Tovik.Game.Shell;
 namespace Tovik.Game.Tests.Shell;
 
 /// Changing scenes behind the curtain, the back key's stack of pop-ups, the first-launch scene.
-[Collection("engine")]
 public class SceneFlowTests
 {
     const float Dt = 1f / 50;

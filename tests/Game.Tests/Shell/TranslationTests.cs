@@ -4,7 +4,6 @@ using L = Tovik.Engine.SystemLanguage;
 namespace Tovik.Game.Tests.Shell;
 
 /// The translations table and the texts that follow the player's language.
-[Collection("engine")]
 public class TranslationTests
 {
     static TranslateFiles Table(params L[] languages)

@@ -6,7 +6,6 @@ namespace Tovik.Game.Tests.Treasures;
 /// The corner of a level that shows what Tovik carries: what he brought in is there at once,
 /// and each coin or find he takes flies from him into the corner before it is counted; the
 /// coins the level hands to the inventory at its end are not counted twice.
-[Collection("engine")]
 public class CarriedItemsTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using Tovik.Game.Treasures;
 
 namespace Tovik.Game.Tests.Treasures;
 
-[Collection("engine")]
 public class CavernChestTests
 {
     [Fact]

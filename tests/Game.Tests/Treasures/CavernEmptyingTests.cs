@@ -4,7 +4,6 @@ using Tovik.Game.Treasures;
 
 namespace Tovik.Game.Tests.Treasures;
 
-[Collection("engine")]
 public class CavernEmptyingTests
 {
     const float Frame = 1f / 60;

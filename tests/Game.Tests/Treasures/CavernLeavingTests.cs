@@ -3,7 +3,6 @@ using Tovik.Game.Persistence;
 
 namespace Tovik.Game.Tests.Treasures;
 
-[Collection("engine")]
 public class CavernLeavingTests
 {
     const float Frame = 1f / 60;

@@ -2,7 +2,6 @@ using Tovik.Game.Treasures;
 
 namespace Tovik.Game.Tests.Treasures;
 
-[Collection("engine")]
 public class CoinTests
 {
     // A collector with one coin template, and the hero (tagged as the player) somewhere.

@@ -8,7 +8,6 @@ namespace Tovik.Game.Tests.Treasures;
 /// A level goes on after its main treasure: what the child finds then reaches the level's records
 /// (and so its card on the level select) at once, in the visit that completed the level as in a
 /// later one.
-[Collection("engine")]
 public class FindsAfterTheEndTests
 {
     sealed record Level(TresorCollector collector, Inventory inventory, Treasure[] finds, string name);

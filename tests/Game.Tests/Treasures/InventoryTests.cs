@@ -6,7 +6,6 @@ using Tovik.Game.Treasures;
 
 namespace Tovik.Game.Tests.Treasures;
 
-[Collection("engine")]
 public class InventoryTests
 {
     static Inventory NewInventory() => new SceneObject("Inventory").AddComponent<Inventory>();

@@ -4,7 +4,6 @@ using Tovik.Game.Treasures;
 
 namespace Tovik.Game.Tests.Treasures;
 
-[Collection("engine")]
 public class SwitchAndUnlockTests
 {
     static Sprite Picture(string name) => Sprite.Create(name);

@@ -6,7 +6,6 @@ using Tovik.Game.Treasures;
 
 namespace Tovik.Game.Tests.Treasures;
 
-[Collection("engine")]
 public class TreasurePickupTests
 {
     // The hero on a small beach (the control his), the inventory, and a shell-necklace template.
