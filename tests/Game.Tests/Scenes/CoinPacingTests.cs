@@ -8,7 +8,7 @@ namespace Tovik.Game.Tests.Scenes;
 [Collection("engine")]
 public class CoinPacingTests
 {
-    public static TheoryData<string> Levels() => new() { "Beach", "Cove" };
+    public static TheoryData<string> Levels() => new() { "Beach", "Cove", "River" };
 
     [Theory]
     [MemberData(nameof(Levels))]
