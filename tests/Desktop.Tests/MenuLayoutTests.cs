@@ -37,12 +37,13 @@ public class MenuLayoutTests
         yield return new("MoreApps", "more apps' gate", () => SceneObject.Find("Gate UI/Gate")!.GetComponent<ParentalCheckManager>()!.NewControl(_ => { }), "Gate UI/Gate/Panel/Prompt");
         yield return new("Beach", "the Beach's map", () => MiniMap.instance!.OnMapOpened(), "Map UI/Map/Panel/Close", worldIsMenu: false);
         yield return new("Cove", "the Cove's map", () => MiniMap.instance!.OnMapOpened(), "Map UI/Map/Panel/Close", worldIsMenu: false);
+        yield return new("River", "the River's map", () => MiniMap.instance!.OnMapOpened(), "Map UI/Map/Panel/Close", worldIsMenu: false);
     }
 
     // The finds show at their largest when found: the records of every level, all set.
     static void FindEverything()
     {
-        foreach (var level in new[] { "Beach", "Cove" })
+        foreach (var level in new[] { "Beach", "Cove", "River" })
         {
             Prefs.SetInt(SaveManager.LevelKey(level), 1);
             Prefs.SetInt(SaveManager.CompanionKey(level), 1);

@@ -29,7 +29,7 @@ public class LevelCheckTests
         { "OverlappingTaps.scene.json", "Shell: tap area overlaps that of Other Shell" },
         { "SmallTap.scene.json", "Shell: tap area 36 x 36 px at 1280x720 (0.5 x 0.5 units) is smaller than a fingertip (44 px)" },
         { "StrandedGround.scene.json", "Grid: walkable ground of 4 cells from cell (9, 1) at (3.5, -1.5) does not reach a jetty" },
-        { "TreasureWithoutPlace.scene.json", "Banana: treasure \"banana\" has no place in the cavern" },
+        { "TreasureWithoutPlace.scene.json", "Banana: treasure \"durian\" has no place in the cavern" },
         { "Orchard.scene.json", "the level is missing from the level select: no card in LevelSelect opens \"Orchard\"" },
         { "BrokenGrid.scene.json", "Grid: component NavGrid: the legend has no area for '?'" },
         { "BrokenJson.scene.json", "invalid JSON at line 5, position 5" },

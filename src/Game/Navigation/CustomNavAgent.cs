@@ -414,7 +414,10 @@ public class CustomNavAgent : Behaviour
         {
             var j = i;
             var q = anchor;
-            while (GetTriangle(q, 0) >= 0 && j != path.Count - 1 && Touching(q, Point(j + 1)))
+            // A waypoint is dropped only when the walk from the anchor straight to the one after
+            // it stays on the ground the agent may cross: across a bend of a winding shape the
+            // triangles touch each other, but the straight line would leave the mesh.
+            while (GetTriangle(q, 0) >= 0 && j != path.Count - 1 && Touching(q, Point(j + 1)) && InSight(anchor, Point(j + 1)))
             {
                 q = Point(j);
                 j++;
@@ -432,6 +435,65 @@ public class CustomNavAgent : Behaviour
         for (var a = GetTriangle(from, 0); a >= 0; a = GetTriangle(from, a + 1))
             for (var b = GetTriangle(to, 0); b >= 0; b = GetTriangle(to, b + 1))
                 if (CheckTriangles(a, b)) return true;
+        return false;
+    }
+
+    /// Whether the straight walk between two points of the mesh stays on triangles the agent may
+    /// cross: it cuts no edge of the mesh's outlines (nor of the closed triangles'), and points
+    /// along it lie on open triangles (a line that only touches the outline at corners, outside
+    /// a bend, fails there).
+    bool InSight(Vector3 from, Vector3 to)
+    {
+        var a = Flat(from);
+        var b = Flat(to);
+        if (CrossesAny(a, b, outlines) || CrossesAny(a, b, goThroughOutlines)) return false;
+        for (var k = 1; k < SightSamples; k++)
+        {
+            var p = Vector2.Lerp(a, b, k / (float)SightSamples);
+            if (!OnOpenTriangle(p)) return false;
+        }
+        return true;
+    }
+
+    const int SightSamples = 8;
+
+    static bool CrossesAny(Vector2 a, Vector2 b, List<Vector3[]> loops)
+    {
+        foreach (var loop in loops)
+            for (var k = 0; k < loop.Length; k++)
+                if (Crosses(a, b, Flat(loop[k]), Flat(loop[(k + 1) % loop.Length]))) return true;
+        return false;
+    }
+
+    // Whether two segments cross at a point inside both (touching at an end does not count).
+    static bool Crosses(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        const float Eps = 1e-5f;
+        var d1 = Cross(b - a, c - a);
+        var d2 = Cross(b - a, d - a);
+        var d3 = Cross(d - c, a - c);
+        var d4 = Cross(d - c, b - c);
+        return ((d1 > Eps && d2 < -Eps) || (d1 < -Eps && d2 > Eps)) && ((d3 > Eps && d4 < -Eps) || (d3 < -Eps && d4 > Eps));
+    }
+
+    static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    bool OnOpenTriangle(Vector2 p)
+    {
+        var corners = Corners;
+        var vertices = Vertices;
+        var point = new Vector3(p, 0);
+        for (var t = 0; t * 3 + 2 < corners.Length; t++)
+        {
+            if (!MayCross(t)) continue;
+            var a = vertices[corners[t * 3]];
+            var b = vertices[corners[t * 3 + 1]];
+            var c = vertices[corners[t * 3 + 2]];
+            var d = (b.Y - c.Y) * (a.X - c.X) + (c.X - b.X) * (a.Y - c.Y);
+            var u = ((b.Y - c.Y) * (point.X - c.X) + (c.X - b.X) * (point.Y - c.Y)) / d;
+            var v = ((c.Y - a.Y) * (point.X - c.X) + (a.X - c.X) * (point.Y - c.Y)) / d;
+            if (Within(u) && Within(v) && Within(1 - u - v)) return true;
+        }
         return false;
     }
 

@@ -55,6 +55,7 @@ public class CharacterVoiceTests
         { "Cove", "Sea Wolf", "vo_seawolf_happy" },
         // Hidden in its bush, the cub only giggles.
         { "Cove", "Cub", "vo_cub_happy" },
+        { "River", "Little Monkey", "vo_monkey_happy" },
     };
 
     [Theory]

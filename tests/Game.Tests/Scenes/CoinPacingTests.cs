@@ -7,7 +7,7 @@ namespace Tovik.Game.Tests.Scenes;
 /// there about 12 s, fully shown for the first 9 and blinking for the last 3, then goes.
 public class CoinPacingTests
 {
-    public static TheoryData<string> Levels() => new() { "Beach", "Cove" };
+    public static TheoryData<string> Levels() => new() { "Beach", "Cove", "River" };
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -11,7 +11,7 @@ namespace Tovik.Game.Tests.Scenes;
 public class LevelEndingTests
 {
     // The level's main treasure, the object that throws it into view, and the ending's panel.
-    public static readonly TheoryData<string, string> Levels = new() { { "Beach", "Crown" }, { "Cove", "Golden Anchor" } };
+    public static readonly TheoryData<string, string> Levels = new() { { "Beach", "Crown" }, { "Cove", "Golden Anchor" }, { "River", "Golden Banana" } };
 
     const string Card = "Level Ending/Celebration/Card";
 
@@ -170,6 +170,7 @@ public class LevelEndingTests
     [Theory]
     [InlineData("Beach")]
     [InlineData("Cove")]
+    [InlineData("River")]
     public void Every_caption_of_the_ending_is_in_the_table_of_every_language(string level)
     {
         using var world = ShippedContent.AsRecorded(level);

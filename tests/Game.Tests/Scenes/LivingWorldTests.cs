@@ -107,6 +107,7 @@ public class LivingWorldTests
     [Theory]
     [InlineData("Beach", new[] { "Tovik", "Boat", "Parrot" })]
     [InlineData("Cove", new[] { "Tovik", "Boat", "Turtle", "Sea Wolf", "Cub" })]
+    [InlineData("River", new[] { "Tovik", "Boat", "Little Monkey" })]
     public void The_map_button_opens_the_map_with_its_icons_and_the_cross_closes_it(string scene, string[] marked)
     {
         using var world = Level(scene);

@@ -25,6 +25,7 @@ public class StillViewTests
     [InlineData("Beach", 0.95f, 0.62f)]
     [InlineData("Cove", 0.3f, 0.5f)]
     [InlineData("Cove", 0.85f, 0.75f)]
+    [InlineData("River", 0.85f, 0.55f)]
     public void The_world_under_a_still_finger_stays_put_in_the_half_second_after_a_walk(string level, float x, float y)
     {
         using var world = ShippedContent.AsRecorded(level);

@@ -11,7 +11,7 @@ public class TapAreaTests
 {
     const float Fingertip = 44;   // pixels at 1280x720
 
-    public static TheoryData<string> Levels() => new() { "Beach", "Cove" };
+    public static TheoryData<string> Levels() => new() { "Beach", "Cove", "River" };
 
     [Theory]
     [MemberData(nameof(Levels))]

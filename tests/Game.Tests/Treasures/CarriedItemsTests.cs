@@ -11,6 +11,7 @@ public class CarriedItemsTests
     [Theory]
     [InlineData("Beach")]
     [InlineData("Cove")]
+    [InlineData("River")]
     public void What_he_takes_flies_into_the_corner_and_counts_up_when_it_lands(string level)
     {
         using var world = Tovik.Game.Tests.Scenes.ShippedContent.Start(seed: 2);
