@@ -18,8 +18,9 @@ namespace Tovik.Game.Persistence;
 ///   (each "+" joins a scene object's name and the suffix).
 public static class SaveManager
 {
-    /// The levels a secret level waits for, and whose records `WipeOutDatas` removes.
-    public static string[] levelsName = { "names_A", "names_A", "names_A", "names_A" };
+    /// The four levels of the game, by their scenes' names: the secret level waits for them all,
+    /// and `WipeOutDatas` removes their records.
+    public static string[] levelsName = { "Beach", "Cove", "River", "Glacier" };
 
     /// How many secondary treasure records `WipeOutDatas` removes per level.
     const int WipedTresors = 4;
