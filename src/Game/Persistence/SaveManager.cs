@@ -11,7 +11,8 @@ namespace Tovik.Game.Persistence;
 /// A level is named by its scene's name.
 ///
 /// Every persistent key of the game, for the next one who adds one:
-///   preferences: the four above, "rateme" and "shown" (the rating prompt);
+///   preferences: the four above, "rateme" and "shown" (the rating prompt),
+///   "secret_unlock_shown" (the secret level's card played its unlock moment: SecretCard);
 ///   save store (SaveScripts): mini-game manager + "Done", treasure restorer + "ShouldForce",
 ///   home script + "_" + its first-launch scene + "_LaunchOnce", "Inventory_treasures" (names),
 ///   "Inventory_coins", treasure place + "Unlocked", chest + "Coins", treasure cavern + "Done"
