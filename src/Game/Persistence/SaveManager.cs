@@ -11,15 +11,17 @@ namespace Tovik.Game.Persistence;
 /// A level is named by its scene's name.
 ///
 /// Every persistent key of the game, for the next one who adds one:
-///   preferences: the four above, "rateme" and "shown" (the rating prompt);
+///   preferences: the four above, "rateme" and "shown" (the rating prompt),
+///   "secret_unlock_shown" (the secret level's card played its unlock moment: SecretCard);
 ///   save store (SaveScripts): mini-game manager + "Done", treasure restorer + "ShouldForce",
 ///   home script + "_" + its first-launch scene + "_LaunchOnce", "Inventory_treasures" (names),
 ///   "Inventory_coins", treasure place + "Unlocked", chest + "Coins", treasure cavern + "Done"
 ///   (each "+" joins a scene object's name and the suffix).
 public static class SaveManager
 {
-    /// The levels a secret level waits for, and whose records `WipeOutDatas` removes.
-    public static string[] levelsName = { "names_A", "names_A", "names_A", "names_A" };
+    /// The four levels of the game, by their scenes' names: the secret level waits for them all,
+    /// and `WipeOutDatas` removes their records.
+    public static string[] levelsName = { "Beach", "Cove", "River", "Glacier" };
 
     /// How many secondary treasure records `WipeOutDatas` removes per level.
     const int WipedTresors = 4;
