@@ -18,8 +18,18 @@ namespace Tovik.Game.Persistence;
 ///   (each "+" joins a scene object's name and the suffix).
 public static class SaveManager
 {
-    /// The levels a secret level waits for, and whose records `WipeOutDatas` removes.
-    public static string[] levelsName = { "names_A", "names_A", "names_A", "names_A" };
+    /// The levels a secret level waits for, and whose records `WipeOutDatas` removes. Kept by
+    /// the engine: a test that names others names them for its own run only.
+    public static string[] levelsName
+    {
+        get => EngineInstance.current.State<Levels>().names;
+        set => EngineInstance.current.State<Levels>().names = value;
+    }
+
+    sealed class Levels
+    {
+        public string[] names = { "names_A", "names_A", "names_A", "names_A" };
+    }
 
     /// How many secondary treasure records `WipeOutDatas` removes per level.
     const int WipedTresors = 4;
