@@ -4,7 +4,6 @@ namespace Tovik.Desktop.Tests;
 
 /// `--record` and `--replay` in the real game: the recording is written when the window closes,
 /// and a recording that cannot be played is reported without stopping the game.
-[Collection(GameWindowCollection.Name)]
 public class InputReplayWindowTests
 {
     [DisplayFact]

@@ -9,11 +9,11 @@ public sealed class WindowCollection
     public const string Name = "window";
 }
 
-/// The tests that start the game in a window on the shared virtual screen. They run one at a
-/// time (beside the other tests): with no window manager the window under the pointer takes the
-/// keys, so a key sent to the screen must find the one game window there.
-[CollectionDefinition(Name)]
-public sealed class GameWindowCollection
+/// The tests that press keys on the shared virtual screen for the game in its window. They run
+/// alone, after the others of this project: with no window manager the window under the pointer
+/// takes the keys, so no other game window may open over it meanwhile.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class KeyboardCollection
 {
-    public const string Name = "game window";
+    public const string Name = "keyboard";
 }

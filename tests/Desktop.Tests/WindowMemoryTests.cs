@@ -6,7 +6,6 @@ namespace Tovik.Desktop.Tests;
 /// the same test: what grows with the window (frame buffers, art rasterised for its scale, the
 /// garbage left by loading that art) stays modest. Multisampled frame buffers or pixels kept
 /// after their upload would each add tens of megabytes at 2560x1440.
-[Collection(GameWindowCollection.Name)]
 public class WindowMemoryTests
 {
     static readonly Regex Resident = new(@"memory at the last frame: (\d+) MB resident");

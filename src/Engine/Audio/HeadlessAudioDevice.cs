@@ -27,7 +27,7 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
     public bool keepsJournal { get; }
 
-    /// Every sound started since the engine was reset, in order (always empty without a journal).
+    /// Every sound started since the engine was started, in order (always empty without a journal).
     public List<PlayedSound> Played { get; } = new();
 
     /// The voices still playing or paused, with their current pitch and volume.

@@ -1,7 +1,7 @@
 namespace Tovik.Engine;
 
 /// Content assets by prefixed name: "sprite:hero/idle", "sound:click", "prefab:coin",
-/// "anim:hero", "font:title". Each kind has a loader; loaded assets are cached until reset.
+/// "anim:hero", "font:title". Each kind has a loader; loaded assets are cached for the engine's run.
 public static class Assets
 {
     /// An engine's assets: its loaders, what they loaded, and the prefab templates.

@@ -60,6 +60,8 @@ public static class Runtime
     /// Runs one frame of `delta` seconds (capped at Time.maximumDeltaTime).
     public static void Frame(float delta)
     {
+        // The loops are read from the engine once a frame, not at each step.
+        var s = S;
         delta = Math.Clamp(delta, 0, Time.maximumDeltaTime);
         Time.frameCount++;
         Time.unscaledDeltaTime = delta;
@@ -68,16 +70,16 @@ public static class Runtime
 
         PointerInput.BeginFrame();
         EngineServices.ReadUiPointer();
-        S.earlyLoop.Run(Call.EarlyUpdate);
+        s.earlyLoop.Run(Call.EarlyUpdate);
 
-        S.fixedAccumulator += delta;
-        while (S.fixedAccumulator >= Time.fixedDeltaTime - 1e-6f)
+        s.fixedAccumulator += delta;
+        while (s.fixedAccumulator >= Time.fixedDeltaTime - 1e-6f)
         {
-            S.fixedAccumulator -= Time.fixedDeltaTime;
+            s.fixedAccumulator -= Time.fixedDeltaTime;
             Time.fixedTime += Time.fixedDeltaTime;
             Time.inFixedTimeStep = true;
             Time.deltaTime = Time.fixedDeltaTime;
-            S.fixedLoop.Run(Call.FixedUpdate);
+            s.fixedLoop.Run(Call.FixedUpdate);
             EngineServices.PhysicsStep();
             Routines.ResumePhysics();
             Time.inFixedTimeStep = false;
@@ -85,12 +87,12 @@ public static class Runtime
         }
 
         RunStarts();
-        S.updateLoop.Run(Call.Update);
+        s.updateLoop.Run(Call.Update);
         Routines.ResumeFrame();
         EngineServices.AdvanceAnimation(delta);
-        S.lateLoop.Run(Call.LateUpdate);
+        s.lateLoop.Run(Call.LateUpdate);
         EngineServices.AdvanceAudio(delta);
-        if (Draw is { } draw) Guard("drawing", draw);
+        if (s.draw is { } draw) Guard("drawing", draw);
         Routines.ResumeEndOfFrame();
         ProcessDestroys();
         EngineServices.FinishSceneLoad();

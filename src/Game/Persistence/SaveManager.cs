@@ -20,8 +20,18 @@ namespace Tovik.Game.Persistence;
 public static class SaveManager
 {
     /// The four levels of the game, by their scenes' names: the secret level waits for them all,
-    /// and `WipeOutDatas` removes their records.
-    public static string[] levelsName = { "Beach", "Cove", "River", "Glacier" };
+    /// and `WipeOutDatas` removes their records. Kept by the engine: a test that names others
+    /// names them for its own run only.
+    public static string[] levelsName
+    {
+        get => EngineInstance.current.State<Levels>().names;
+        set => EngineInstance.current.State<Levels>().names = value;
+    }
+
+    sealed class Levels
+    {
+        public string[] names = { "Beach", "Cove", "River", "Glacier" };
+    }
 
     /// How many secondary treasure records `WipeOutDatas` removes per level.
     const int WipedTresors = 4;

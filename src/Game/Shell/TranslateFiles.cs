@@ -26,13 +26,15 @@ public class TranslateFiles
     public List<SystemLanguage> language = new();
     public List<Font?> defaultFont = new();
     public List<TextEntry> entries = new();
-    public static uint count;
+    /// How many entries `AddEntry` has numbered in this engine's run.
+    public static uint count { get => Held.count; set => Held.count = value; }
 
     // The table as this engine read it; a new engine reads the file again.
     sealed class Kept
     {
         public TranslateFiles? loaded;
         public bool tried;
+        public uint count;
     }
 
     static Kept Held => EngineInstance.current.State<Kept>();
