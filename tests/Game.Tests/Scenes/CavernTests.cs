@@ -10,7 +10,8 @@ namespace Tovik.Game.Tests.Scenes;
 /// ledge, everything there answers a tap, and there is one way back, to where he came from.
 public class CavernTests
 {
-    static readonly string[] Places = { "Necklace Place", "Compass Place", "Map Place", "Crown Place", "Spyglass Place", "Pearl Place", "Anchor Place" };
+    static readonly string[] Places = { "Necklace Place", "Compass Place", "Map Place", "Crown Place", "Spyglass Place", "Pearl Place", "Anchor Place",
+        "Star Place", "Kite Place", "Brush Place", "Music Box Place" };
     static readonly string[] Chests = { "Left Chest", "Right Chest" };
 
     // The cavern of a child who has brought every treasure home.
@@ -31,7 +32,8 @@ public class CavernTests
     public void The_treasures_rest_on_their_stands_and_every_tap_area_is_a_fingertip_apart_from_the_others()
     {
         using var world = FullCavern();
-        var stands = new[] { "Pedestal 1", "Pedestal 2", "Pedestal 3", "Pedestal 4", "Shelf" }
+        var stands = new[] { "Pedestal 1", "Pedestal 2", "Pedestal 3", "Pedestal 4", "Shelf",
+                "Rainbow Pedestal 1", "Rainbow Pedestal 2", "Rainbow Pedestal 3", "Rainbow Pedestal 4" }
             .Select(n => SceneObject.Find(n)!.GetComponent<SpriteRenderer>()!.bounds).ToArray();
         foreach (var place in Places)
         {
