@@ -4,6 +4,7 @@ using Tovik.Game.Shell;
 namespace Tovik.Game.Tests.Scenes;
 
 /// The more-apps page as the screens put it together, served by the trial server's sample.
+[Collection(TrialServerCollection.Name)]
 public sealed class MoreAppsPageTests : IDisposable
 {
     readonly MoreAppsServer _server = new(Path.Combine(MoreAppsServer.RepositoryRoot(), "tools", "moreapps-sample"));

@@ -7,6 +7,7 @@ namespace Tovik.Game.Tests.Shell;
 
 /// The more-apps page against the trial server: which banners it fills, what it downloads and
 /// keeps, and that nothing a server sends can spoil the cache or open an address without the gate.
+[Collection(TrialServerCollection.Name)]
 public sealed class MoreAppsTests : IDisposable
 {
     readonly MoreAppsServer _server = new();

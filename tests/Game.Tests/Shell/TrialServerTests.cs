@@ -5,6 +5,7 @@ using System.Net.Sockets;
 namespace Tovik.Game.Tests.Shell;
 
 /// The trial server in tools/ as a person starts it by hand.
+[Collection(TrialServerCollection.Name)]
 public class TrialServerTests
 {
     [Fact]
