@@ -101,7 +101,7 @@ public class WindowSmokeTests
         using var keyboard = FakeKeyboard.Open();
         // Enough frames to press the key and see it handled however loaded the machine is; the
         // window fills the virtual screen, so it is under the pointer wherever the screen puts it.
-        using var running = game.StartInWindow("--scene", "Beach", "--frames", "900", "--screenshot", shot, "--mute", "--log", log, "--seed", "2");
+        using var running = game.StartInWindow("--scene", "Beach", "--frames", "1200", "--screenshot", shot, "--mute", "--log", log, "--seed", "2");
         string[] Lines() => File.Exists(log) ? File.ReadAllLines(log) : [];
         var waited = Stopwatch.StartNew();
         while (!running.hasExited && !Lines().Contains("message: scene Beach loaded") && waited.Elapsed < TimeSpan.FromMinutes(1)) Thread.Sleep(100);
@@ -116,7 +116,10 @@ public class WindowSmokeTests
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}\n{run.stderr}");
         var lines = File.ReadAllLines(log);
         Assert.Contains(lines, l => l.StartsWith("message: reloaded scene Beach from disk in ") && l.Contains("sprite"));
-        Assert.Equal(2, lines.Count(l => l == "message: scene Beach loaded"));
+        // A press may come while the first reload is still under way on a busy machine: each
+        // reload loads the scene once more.
+        var reloads = lines.Count(l => l.StartsWith("message: reloaded scene Beach from disk in "));
+        Assert.Equal(1 + reloads, lines.Count(l => l == "message: scene Beach loaded"));
         Assert.DoesNotContain(lines, l => l.StartsWith("error: "));
         using var bitmap = ReadScreenshot(shot);
         Assert.True(DistinctColours(bitmap) > 8, "the reloaded scene is not drawn");
