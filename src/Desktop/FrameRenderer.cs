@@ -23,8 +23,10 @@ public sealed class FrameRenderer
     public FrameRenderer(FontLibrary fonts, SvgTextureCache textures)
     {
         _fonts = fonts;
-        _world = new WorldRenderer(textures);
-        _ui = new UiRenderer(textures, fonts);
+        // One record of the textures' filters for both: a picture may be drawn in each.
+        var pixelExact = new PixelExact();
+        _world = new WorldRenderer(textures, pixelExact);
+        _ui = new UiRenderer(textures, fonts, pixelExact);
     }
 
     public void Draw()
@@ -39,10 +41,12 @@ public sealed class FrameRenderer
         {
             var camera = Camera.main;
             var view = WorldView.Of(camera, width, height);
-            Raylib.ClearBackground((camera?.backgroundColor ?? NoCameraBackground).ToRaylib());
             var items = RenderQueue.CollectForMainCamera();
             var ui = UiSystem.DrawList();
-            _world.Draw(view, items);
+            // What a full-window opaque picture hides is never drawn, the camera's colour included.
+            var (from, covered) = _world.FirstSeen(view, items);
+            if (!covered) Raylib.ClearBackground((camera?.backgroundColor ?? NoCameraBackground).ToRaylib());
+            _world.Draw(view, items, from);
             // The developer's view of the world under the UI: units, axes, ground, paths, colliders.
             if (overlay.visible)
             {
