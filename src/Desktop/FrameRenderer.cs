@@ -27,8 +27,10 @@ public sealed class FrameRenderer
     {
         _fonts = fonts;
         _textures = textures;
-        _world = new WorldRenderer(textures);
-        _ui = new UiRenderer(textures, fonts);
+        // One record of the textures' filters for both: a picture may be drawn in each.
+        var pixelExact = new PixelExact();
+        _world = new WorldRenderer(textures, pixelExact);
+        _ui = new UiRenderer(textures, fonts, pixelExact);
     }
 
     public void Draw()
@@ -43,7 +45,6 @@ public sealed class FrameRenderer
         {
             var camera = Camera.main;
             var view = WorldView.Of(camera, width, height);
-            Raylib.ClearBackground((camera?.backgroundColor ?? NoCameraBackground).ToRaylib());
             var items = RenderQueue.CollectForMainCamera();
             var ui = UiSystem.DrawList();
             if (!ReferenceEquals(_prepared, Scene.active))
@@ -51,7 +52,10 @@ public sealed class FrameRenderer
                 _prepared = Scene.active;
                 PrepareArt(view, items, ui);
             }
-            _world.Draw(view, items);
+            // What a full-window opaque picture hides is never drawn, the camera's colour included.
+            var (from, covered) = _world.FirstSeen(view, items);
+            if (!covered) Raylib.ClearBackground((camera?.backgroundColor ?? NoCameraBackground).ToRaylib());
+            _world.Draw(view, items, from);
             // The developer's view of the world under the UI: units, axes, ground, paths, colliders.
             if (overlay.visible)
             {

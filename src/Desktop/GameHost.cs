@@ -71,7 +71,8 @@ public sealed class GameHost
             FitWindow(asked, opening);
             WindowIcon.Apply(Paths.contentPath);
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "quit"
-            Raylib.SetTargetFPS(_options.uncapped ? 0 : 60);
+            // The host keeps the pace itself (FramePacer), Raylib's own limiter loses late frames.
+            Raylib.SetTargetFPS(0);
             GlfwClickHook.Install();
             if (_options.fullscreen) ToggleFullscreen();
             using var audio = AudioOutput.Open(_options.mute, switchedOff: !Tovik.Game.Shell.SoundSwitch.SoundOn);
@@ -155,6 +156,7 @@ public sealed class GameHost
         var exitCode = 0;
         var work = new Stopwatch();
         var frameTimes = new FrameTimes();
+        var pacer = _options.uncapped ? null : new FramePacer(60);
         var frame = 0;
         var closing = false;
         while (true)
@@ -170,6 +172,7 @@ public sealed class GameHost
             renderer.overlay.Record(delta, (float)work.Elapsed.TotalSeconds);
             if (last && _options.screenshotPath is { } shot && !ScreenCapture.Save(shot)) exitCode = 1;
             Raylib.EndDrawing();
+            pacer?.Wait();
             frameTimes.FrameShown();
             textures.EndFrame();
             frame++;

@@ -27,6 +27,8 @@ public sealed class SvgTextureCache : IDisposable
     {
         public Texture2D texture;
         public bool placeholder;
+        /// Every pixel fully opaque: what it covers need not be drawn.
+        public bool opaque;
         public int lastUsed;
     }
 
@@ -75,9 +77,18 @@ public sealed class SvgTextureCache : IDisposable
 
     /// The texture of a sprite at a raster size; needs the window's drawing context. Null for a
     /// sprite made in code without a picture: it is drawn as a plain quad of its colour.
-    public Texture2D? Get(Sprite sprite, (int width, int height) size)
+    public Texture2D? Get(Sprite sprite, (int width, int height) size) => Get(sprite, size, out _);
+
+    /// As Get, and whether every pixel of the texture is fully opaque.
+    public Texture2D? Get(Sprite sprite, (int width, int height) size, out bool opaque)
     {
-        if (sprite.image is { } image) return ImageTexture(image);
+        opaque = false;
+        if (sprite.image is { } image)
+        {
+            var picture = ImageEntry(image);
+            opaque = picture.opaque;
+            return picture.texture;
+        }
         var path = sprite.sourcePath;
         if (string.IsNullOrEmpty(path)) return sprite.isPlaceholder ? Placeholder() : null;
         var key = KeyOf(sprite, path, size);
@@ -87,6 +98,7 @@ public sealed class SvgTextureCache : IDisposable
             _textures[key] = entry;
         }
         entry.lastUsed = _frame;
+        opaque = entry.opaque;
         return entry.texture;
     }
 
@@ -144,18 +156,18 @@ public sealed class SvgTextureCache : IDisposable
             return new Entry { texture = Placeholder(), placeholder = true };
         }
         _uploadedSinceReclaim += image.pixels.LongLength;
-        return new Entry { texture = Upload(image) };
+        return new Entry { texture = Upload(image), opaque = OpaqueCover.IsOpaque(image) };
     }
 
-    Texture2D ImageTexture(RgbaImage image)
+    Entry ImageEntry(RgbaImage image)
     {
         if (!_images.TryGetValue(image, out var entry))
         {
-            entry = new Entry { texture = Upload(image) };
+            entry = new Entry { texture = Upload(image), opaque = OpaqueCover.IsOpaque(image) };
             _images[image] = entry;
         }
         entry.lastUsed = _frame;
-        return entry.texture;
+        return entry;
     }
 
     Texture2D Placeholder() => _placeholder ??= Upload(CheckerPlaceholder.Make(), smooth: false);

@@ -11,6 +11,7 @@ public sealed class UiRenderer
 {
     readonly SvgTextureCache _textures;
     readonly FontLibrary _fonts;
+    readonly PixelExact _pixelExact;
 
     /// A text's lines as last laid out, with what they were laid out for: a text is arranged
     /// again only when its words, box, size, alignment, wrapping or font change, so a UI that
@@ -34,10 +35,11 @@ public sealed class UiRenderer
 
     readonly ConditionalWeakTable<UiGraphic, ArrangedText> _arranged = new();
 
-    public UiRenderer(SvgTextureCache textures, FontLibrary fonts)
+    public UiRenderer(SvgTextureCache textures, FontLibrary fonts, PixelExact pixelExact)
     {
         _textures = textures;
         _fonts = fonts;
+        _pixelExact = pixelExact;
     }
 
     /// Takes the engine's list view, not an interface, so walking it every frame allocates nothing.
@@ -75,6 +77,8 @@ public sealed class UiRenderer
         var texture = item.sprite is { } sprite
             ? _textures.Get(sprite, SvgTextureCache.ScreenRasterSize(sprite, item.rect.size))
             : null;
+        // UI images are stretched to their boxes: always filtered, even when the world drew the same texture unfiltered.
+        if (texture is { } t) _pixelExact.Use(t, unfiltered: false);
         QuadDrawing.Quad(texture, corners, item.color.ToRaylib());
     }
 

@@ -9,18 +9,45 @@ namespace Tovik.Desktop;
 public sealed class WorldRenderer
 {
     readonly SvgTextureCache _textures;
+    readonly PixelExact _pixelExact;
 
-    public WorldRenderer(SvgTextureCache textures) => _textures = textures;
+    public WorldRenderer(SvgTextureCache textures, PixelExact pixelExact)
+    {
+        _textures = textures;
+        _pixelExact = pixelExact;
+    }
 
     public int drawnLastFrame { get; private set; }
 
-    /// Takes the engine's list view, not an interface, so walking it every frame allocates nothing.
-    public void Draw(WorldView view, ReadOnlyListView<DrawItem> items)
+    /// Where drawing starts: the last item that hides the whole window (see OpaqueCover), whose
+    /// index is `from`; without one, 0 and `covered` false (the camera's colour shows between
+    /// the pictures, so the window must be cleared).
+    public (int from, bool covered) FirstSeen(WorldView view, ReadOnlyListView<DrawItem> items)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            if (item.kind != DrawKind.Sprite || item.color.a < 1f) continue;
+            var sprite = item.sprite!;
+            item.GetSpriteCorners(corners);
+            for (var c = 0; c < 4; c++) corners[c] = view.ToPixels(corners[c]);
+            if (!OpaqueCover.Covers(corners, view.width, view.height)) continue;
+            _textures.Get(sprite, SvgTextureCache.WorldRasterSize(sprite, view.pixelsPerUnit), out var opaque);
+            if (opaque) return (i, true);
+        }
+        return (0, false);
+    }
+
+    /// Draws the items from `from` on. Takes the engine's list view, not an interface, so
+    /// walking it every frame allocates nothing.
+    public void Draw(WorldView view, ReadOnlyListView<DrawItem> items, int from = 0)
     {
         drawnLastFrame = 0;
         QuadDrawing.Begin2D();
-        foreach (var item in items)
+        for (var i = from; i < items.Count; i++)
         {
+            var item = items[i];
             try
             {
                 switch (item.kind)
@@ -48,6 +75,7 @@ public sealed class WorldRenderer
         item.GetSpriteCorners(corners);
         for (var i = 0; i < 4; i++) corners[i] = view.ToPixels(corners[i]);
         var texture = _textures.Get(sprite, SvgTextureCache.WorldRasterSize(sprite, view.pixelsPerUnit));
+        if (texture is { } t) _pixelExact.Use(t, unfiltered: PixelExact.TryAlign(corners, t.Width, t.Height));
         QuadDrawing.Quad(texture, corners, item.color.ToRaylib());
     }
 
@@ -69,7 +97,10 @@ public sealed class WorldRenderer
         }
         Texture2D? texture = null;
         if (material?.mainTexture is { } sprite)
+        {
             texture = _textures.Get(sprite, SvgTextureCache.WorldRasterSize(sprite, view.pixelsPerUnit));
+            if (texture is { } t) _pixelExact.Use(t, unfiltered: false);
+        }
         else if (material?.GetTextureName(Tovik.Engine.Material.MainTextureProperty) is { } unknown)
             Log.ErrorOnce("mesh-texture:" + unknown, $"the texture \"{unknown}\" of {item.renderer} is not known to the window: drawing its colours only");
         MeshDrawing.Draw(mesh, item.world, view, material?.color ?? Tovik.Engine.Color.white, texture, fade);
@@ -83,6 +114,7 @@ public sealed class WorldRenderer
         Span<Vector2> corners = stackalloc Vector2[4];
         // One raster for every particle of the emitter, whatever their size over life.
         var texture = sprite is null ? null : _textures.Get(sprite, SvgTextureCache.WorldRasterSize(sprite, ppu));
+        if (texture is { } t) _pixelExact.Use(t, unfiltered: false);
         foreach (ref readonly var p in emitter.particles)
         {
             var center = view.ToPixels(emitter.WorldPosition(p));

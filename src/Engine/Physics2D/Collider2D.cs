@@ -35,6 +35,11 @@ public abstract class Collider2D : Behaviour
     internal int cellX0, cellY0, cellX1, cellY1;
     internal int queryStamp;
     internal int contactCount;
+    // What the trigger pass asks of every candidate, read once a physics step beside the shape
+    // (see PhysicsWorld.Step), so testing a pair touches no body, lineage or object.
+    internal bool stepSimulating;
+    internal Rigidbody2D? stepBody;
+    internal int stepLayer;
 
     Rigidbody2D? _body;
     int _bodyVersion = -1;

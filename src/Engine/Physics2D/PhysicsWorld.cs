@@ -66,7 +66,17 @@ internal static class PhysicsWorld
 
     public static void Step()
     {
-        Sync();
+        var all = Hash.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            c.EnsureShape();
+            if (c.hashStale) Hash.Refresh(c);
+            var body = c.attachedRigidbody;
+            c.stepBody = body;
+            c.stepSimulating = body is { isSimulating: true };
+            c.stepLayer = c.sceneObject.layer;
+        }
         Contacts.Step(Hash);
     }
 }

@@ -64,19 +64,19 @@ internal sealed class TriggerContacts
         {
             var t = all[i];
             if (!t.isTrigger || t.placement == CellPlacement.None) continue;
-            var tBody = t.attachedRigidbody;
-            var tSimulating = tBody is { isSimulating: true };
+            var tBody = t.stepBody;
+            var tSimulating = t.stepSimulating;
             _candidates.Clear();
             hash.Query(t.shape.min, t.shape.max, _candidates);
             foreach (var o in _candidates)
             {
                 // Two triggers meet each other's queries: take the pair from the older one only.
                 if (o == t || (o.isTrigger && o.id < t.id)) continue;
-                var oBody = o.attachedRigidbody;
+                var oBody = o.stepBody;
                 // Parts of one body (a character and its sensor) never touch each other.
                 if (oBody is not null && oBody == tBody) continue;
-                if (!tSimulating && oBody is not { isSimulating: true }) continue;
-                if (!t.MeetsLayer(o.sceneObject.layer) || !o.MeetsLayer(t.sceneObject.layer)) continue;
+                if (!tSimulating && !o.stepSimulating) continue;
+                if (!t.MeetsLayer(o.stepLayer) || !o.MeetsLayer(t.stepLayer)) continue;
                 if (!ShapeTests.Overlaps(t.shape, o.shape)) continue;
                 var key = Key(t, o);
                 if (!_overlapping.Add(key)) continue;
