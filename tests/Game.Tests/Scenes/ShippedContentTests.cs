@@ -49,6 +49,7 @@ public class ShippedContentTests
     [InlineData("Beach")]
     [InlineData("Playground")]
     [InlineData("Cove")]
+    [InlineData("Glacier")]
     public void The_scenes_checked_here_include(string scene) => Assert.Contains(scene, CheckedScenes());
 
     static Headless Start() => ShippedContent.Start(seed: 1);
