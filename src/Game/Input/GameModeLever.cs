@@ -37,6 +37,16 @@ public class GameModeLever : Touchable
         return false;
     }
 
+    // The mode outlives the scene: a lever that goes with its scene while the game is in its
+    // other mode (the child left by the back arrow at night) hands the game back to normal play,
+    // or the next scene would start with all its play switched off.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        var mode = GameMode.instance;
+        if (mode.currentState == otherMode && otherMode != GameMode.States.PlayMode) mode.ChangeState(GameMode.States.PlayMode);
+    }
+
     public override void OnStateEnable(GameMode.States previousState)
     {
         base.OnStateEnable(previousState);

@@ -68,6 +68,8 @@ public class CoveTests
     [Theory]
     [InlineData("Beach", "Cove Buoy", "Cove")]
     [InlineData("Cove", "Home Buoy", "Beach")]
+    [InlineData("Beach", "Glacier Buoy", "Glacier")]
+    [InlineData("Glacier", "Home Buoy", "Beach")]
     public void A_buoy_takes_the_boat_to_it_and_then_to_the_other_level(string from, string buoy, string to)
     {
         using var world = ShippedContent.Start(seed: 4);

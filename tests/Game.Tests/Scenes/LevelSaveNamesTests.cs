@@ -15,6 +15,7 @@ public class LevelSaveNamesTests
         ["Beach"] = new[] { "Beach Clams", "Beach Star Spot", "Beach Drum", "Beach Lanterns", "Beach Festival", "Bush Keeper", "Far Bush Keeper" },
         ["Cove"] = new[] { "Cove Lanterns", "Bank Bush Keeper" },
         ["River"] = new[] { "River Lilies", "River Totems", "River Feast", "River Toucan Keeper" },
+        ["Glacier"] = new[] { "Glacier Penguins", "Glacier Chimes", "Glacier Ice", "Glacier Igloo Keeper" },
     };
 
     static string[] SavingNames(string level)

@@ -160,4 +160,20 @@ public class PlaygroundTests
         Assert.True(crab.run);
         Assert.Empty(world.Errors);
     }
+
+    [Fact]
+    public void Leaving_at_night_the_next_scene_starts_in_the_day_and_answers_taps()
+    {
+        using var world = Open();
+        Tap(world, "Lever");
+        Assert.Equal(GameMode.States.Map, GameMode.instance.currentState);
+
+        world.LoadScene("Playground");
+        world.Step(frames: 130);
+        Assert.Equal(GameMode.States.PlayMode, GameMode.instance.currentState);
+        Assert.Equal("playground/lever_sun", Find("Lever").GetComponent<SpriteRenderer>()!.sprite!.name);
+        Tap(world, "Crab");
+        Assert.True(Find("Crab").GetComponent<SquashTouch>()!.run);
+        Assert.Empty(world.Errors);
+    }
 }
