@@ -49,7 +49,7 @@ public class ShippedContentTests
     [InlineData("Playground")]
     [InlineData("Cove")]
     [InlineData("River")]
-    [InlineData("Rainbow")],
+    [InlineData("Rainbow")]
     [InlineData("Glacier")]
     public void The_scenes_checked_here_include(string scene) => Assert.Contains(scene, CheckedScenes());
 
