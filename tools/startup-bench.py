@@ -90,7 +90,8 @@ def run(binary, display, data, *options):
 
 def main():
     parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
-    parser.add_argument("--base", help="the git revision to compare with (default: where this branch left main)")
+    parser.add_argument("--base", help="the git revision to compare with (default: where this branch meets main; "
+                                       "once main has taken this branch in, name the revision before the change)")
     parser.add_argument("--runs", type=int, default=7, help="repetitions of each measure (default 7)")
     parser.add_argument("--memory", action="store_true", help="also the peak memory at 1280x720 and 2560x1440")
     parser.add_argument("--published", action="store_true", help="compare the builds published for linux-x64, as a player runs them")

@@ -30,6 +30,11 @@ public sealed class SvgTextureCache : IDisposable
         /// Every pixel fully opaque: what it covers need not be drawn.
         public bool opaque;
         public int lastUsed;
+        // Art made ahead on a worker for a scene: uploaded once made, or when first drawn, and
+        // kept while that scene runs, drawn or not, so that showing it never loads anything.
+        public Task<Raster>? making;
+        public Sprite? sprite;
+        public Scene? keptFor;
     }
 
     readonly SpriteRasterCache _rasters;
@@ -39,6 +44,7 @@ public sealed class SvgTextureCache : IDisposable
     readonly List<RgbaImage> _staleImages = new();
     readonly Dictionary<string, int> _newestUse = new();
     readonly List<Key> _stale = new();
+    readonly List<(Key key, Entry entry)> _making = new();
     Texture2D? _placeholder;
     int _frame;
     // The scene drawn last, and the frame it was first seen in: art not drawn since then belongs
@@ -97,6 +103,7 @@ public sealed class SvgTextureCache : IDisposable
             entry = Load(sprite, key);
             _textures[key] = entry;
         }
+        else if (entry.making is not null) FinishMaking(key, entry);
         entry.lastUsed = _frame;
         opaque = entry.opaque;
         return entry.texture;
@@ -115,21 +122,106 @@ public sealed class SvgTextureCache : IDisposable
     /// Then `Get` finds them. Needs the window's drawing context (the uploads are made here).
     public void Prepare(IReadOnlyList<(Sprite sprite, (int width, int height) size)> wanted)
     {
-        var missing = new List<(Sprite sprite, Key key)>();
-        var seen = new HashSet<Key>();
+        var batch = new List<(Key key, Entry entry)>();
         foreach (var (sprite, size) in wanted)
         {
             if (sprite.image is not null || string.IsNullOrEmpty(sprite.sourcePath)) continue;
             var key = KeyOf(sprite, sprite.sourcePath, size);
-            if (!_textures.ContainsKey(key) && seen.Add(key)) missing.Add((sprite, key));
+            if (_textures.ContainsKey(key)) continue;
+            var entry = new Entry { sprite = sprite, lastUsed = _frame };
+            entry.making = Task.Run(() => Rasterise(key, writeLater: true));
+            _textures[key] = entry;
+            batch.Add((key, entry));
         }
-        if (missing.Count == 0) return;
-        var pictures = new Raster[missing.Count];
-        Parallel.For(0, missing.Count, i => pictures[i] = Rasterise(missing[i].key, writeLater: true));
-        for (var i = 0; i < missing.Count; i++)
+        // Each picture goes to the GPU as soon as it is made, and its pixels become garbage:
+        // the pictures of a whole frame are never all held at once.
+        var left = batch.Count;
+        var spin = new SpinWait();
+        while (left > 0)
         {
-            _textures[missing[i].key] = Upload(missing[i].sprite, missing[i].key, pictures[i]);
-            pictures[i] = default;   // its pixels are garbage once on the GPU
+            var uploaded = false;
+            foreach (var (key, entry) in batch)
+            {
+                if (entry.making is not { IsCompleted: true }) continue;
+                FinishMaking(key, entry);
+                left--;
+                uploaded = true;
+            }
+            if (!uploaded) spin.SpinOnce();
+        }
+    }
+
+    const long LargestMadeAheadBytes = 1 << 20;
+
+    /// Starts making on a worker, one after another, the textures of these sprites at these
+    /// sizes that are not loaded yet: the art a scene may show later. Each is uploaded at the
+    /// end of a frame once its picture is made (a little at a time), or at once if it is drawn
+    /// before. One worker holds one picture at a time: the scene's art never all at once.
+    public void PrepareLater(IReadOnlyList<(Sprite sprite, (int width, int height) size)> wanted)
+    {
+        var queue = new List<(Key key, TaskCompletionSource<Raster> made)>();
+        foreach (var (sprite, size) in wanted)
+        {
+            if (sprite.image is not null || string.IsNullOrEmpty(sprite.sourcePath)) continue;
+            // A large picture not drawn yet (a page of the story, a backdrop shown later) would
+            // hold its megabytes for the whole scene: it is made when first drawn, as before.
+            if ((long)size.width * size.height * 4 > LargestMadeAheadBytes) continue;
+            var key = KeyOf(sprite, sprite.sourcePath, size);
+            if (_textures.TryGetValue(key, out var known))
+            {
+                // Art the scene before made ahead is this one's now.
+                if (known.keptFor is not null) known.keptFor = Scene.active;
+                continue;
+            }
+            var made = new TaskCompletionSource<Raster>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var entry = new Entry { sprite = sprite, keptFor = Scene.active, lastUsed = _frame, making = made.Task };
+            _textures[key] = entry;
+            _making.Add((key, entry));
+            queue.Add((key, made));
+        }
+        if (queue.Count == 0) return;
+        Task.Run(() =>
+        {
+            foreach (var (key, made) in queue) made.SetResult(Rasterise(key, writeLater: true));
+        });
+    }
+
+    // Uploads a picture made ahead, waiting for it if it is still being made. Waits by spinning:
+    // a wait on the task would allocate, and this runs in the middle of a frame.
+    void FinishMaking(Key key, Entry entry)
+    {
+        var making = entry.making!;
+        var spin = new SpinWait();
+        while (!making.IsCompleted) spin.SpinOnce();
+        entry.making = null;
+        Raster raster;
+        try { raster = making.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            raster = new Raster(null, e);
+        }
+        Fill(entry, entry.sprite!, key, raster);
+        entry.sprite = null;
+    }
+
+    // Most of the pixels uploaded at the end of one frame from the art made ahead: enough to
+    // be done within a second or two, little enough not to be felt.
+    const long UploadPerFrameBytes = 4 << 20;
+
+    void UploadMade()
+    {
+        long uploaded = 0;
+        for (var i = _making.Count - 1; i >= 0 && uploaded < UploadPerFrameBytes; i--)
+        {
+            var (key, entry) = _making[i];
+            if (entry.making is { IsCompleted: true })
+            {
+                FinishMaking(key, entry);
+                uploaded += (long)key.width * key.height * 4;
+            }
+            if (entry.making is not null) continue;
+            _making[i] = _making[^1];
+            _making.RemoveAt(_making.Count - 1);
         }
     }
 
@@ -149,14 +241,24 @@ public sealed class SvgTextureCache : IDisposable
 
     Entry Upload(Sprite sprite, Key key, Raster raster)
     {
+        var entry = new Entry();
+        Fill(entry, sprite, key, raster);
+        return entry;
+    }
+
+    void Fill(Entry entry, Sprite sprite, Key key, Raster raster)
+    {
         if (raster.image is not { } image)
         {
             // One line per broken file, not one per size or per frame.
             Log.ErrorOnce("sprite-broken:" + key.path, $"cannot draw sprite \"{sprite.name}\" from {key.path}: {raster.failure?.Message}; showing a checker");
-            return new Entry { texture = Placeholder(), placeholder = true };
+            entry.texture = Placeholder();
+            entry.placeholder = true;
+            return;
         }
         _uploadedSinceReclaim += image.pixels.LongLength;
-        return new Entry { texture = Upload(image), opaque = OpaqueCover.IsOpaque(image) };
+        entry.texture = Upload(image);
+        entry.opaque = OpaqueCover.IsOpaque(image);
     }
 
     Entry ImageEntry(RgbaImage image)
@@ -210,6 +312,7 @@ public sealed class SvgTextureCache : IDisposable
             _sceneSince = _frame;
         }
         _frame++;
+        if (_making.Count > 0) UploadMade();
         if (_uploadedSinceReclaim >= ReclaimAfterBytes) ReclaimLoadingGarbage();
         if (_frame % 60 != 0) return;
         SweepStale();
@@ -229,7 +332,7 @@ public sealed class SvgTextureCache : IDisposable
                 _newestUse[key.path] = entry.lastUsed;
         _stale.Clear();
         foreach (var (key, entry) in _textures)
-            if (!entry.placeholder && _frame - entry.lastUsed > StaleFrames
+            if (!entry.placeholder && entry.making is null && !ReferenceEquals(entry.keptFor, _scene) && _frame - entry.lastUsed > StaleFrames
                 && (_newestUse[key.path] > entry.lastUsed || entry.lastUsed <= _sceneSince))
                 _stale.Add(key);
         foreach (var key in _stale)
@@ -266,15 +369,22 @@ public sealed class SvgTextureCache : IDisposable
     public void ForgetFiles()
     {
         foreach (var e in _textures.Values)
-            if (!e.placeholder) Raylib.UnloadTexture(e.texture);
+            if (!e.placeholder && e.making is null) Raylib.UnloadTexture(e.texture);
         _textures.Clear();
+        // What was being made is of the old files: it is let go unseen.
+        _making.Clear();
     }
 
     public void Dispose()
     {
+        // The pictures still being made are written to the disk cache by their workers.
+        foreach (var (_, e) in _making)
+            try { e.making?.Wait(); }
+            catch (AggregateException) { }
+        _making.Clear();
         _rasters.FinishWrites();
         foreach (var e in _textures.Values)
-            if (!e.placeholder) Raylib.UnloadTexture(e.texture);
+            if (!e.placeholder && e.making is null) Raylib.UnloadTexture(e.texture);
         _textures.Clear();
         foreach (var e in _images.Values) Raylib.UnloadTexture(e.texture);
         _images.Clear();

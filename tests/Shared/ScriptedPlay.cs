@@ -104,6 +104,15 @@ sealed class ScriptedPlay
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    /// The bytes the current thread allocated over one pass, played at once.
+    public long AllocatedByPass()
+    {
+        _world.Audio.Played.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// Plays the script once, frame by frame, walking the world's and the UI's draw lists after
     /// each frame as the host does.
     void Play()
