@@ -3,6 +3,7 @@ using Tovik.Engine.Testing;
 
 namespace Tovik.Desktop.Tests;
 
+[Collection(AllocationCollection.Name)]
 public class FrameAllocationMeterTests
 {
     static byte[]? _kept;

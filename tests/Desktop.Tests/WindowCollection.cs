@@ -1,9 +1,10 @@
 namespace Tovik.Desktop.Tests;
 
 /// The tests that call Raylib in this process: its hidden windows, its sound device, its image
-/// writer. They run one at a time (beside the other tests): Raylib keeps one window, one sound
-/// device and its other state per process, and is not made to be called from two threads.
-[CollectionDefinition(Name)]
+/// writer. They run alone, after the others of this project: Raylib keeps one window, one sound
+/// device and its other state per process and is not made to be called from two threads, and
+/// the drawn frames' allocations are counted here (see `AllocationCollection`).
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection
 {
     public const string Name = "window";

@@ -2,6 +2,7 @@ namespace Tovik.Desktop.Tests;
 
 
 /// The mouse seen through the engine's Input, as the game reads it.
+[Collection(AllocationCollection.Name)]
 public class WindowPointerTests
 {
     static readonly Key[] NoKeys = Array.Empty<Key>();

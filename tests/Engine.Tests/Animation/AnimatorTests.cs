@@ -1,5 +1,6 @@
 namespace Tovik.Engine.Tests.Animation;
 
+[Collection(AllocationCollection.Name)]
 public class AnimatorTests
 {
     // Frames of 1/16 s add up exactly, so state times can be compared without slack.

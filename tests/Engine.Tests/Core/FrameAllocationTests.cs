@@ -5,6 +5,7 @@ namespace Tovik.Engine.Tests.Core;
 /// Frames that go on for a while in a game (something waiting to be destroyed, a routine
 /// waiting for a condition, animations firing events and colouring sprites, a sound playing,
 /// taps being looked up) allocate nothing once warmed up.
+[Collection(AllocationCollection.Name)]
 public class FrameAllocationTests
 {
     sealed class Host : Behaviour

@@ -5,6 +5,7 @@ using static Tovik.Game.Tests.Presentation.DepthKit;
 
 namespace Tovik.Game.Tests.Presentation;
 
+[Collection(AllocationCollection.Name)]
 public class DepthSceneTests
 {
     const string Cove = """

@@ -7,6 +7,7 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// The hints of the real Beach: a child who waits is shown the clams, and once the home island
 /// is done, the way to the far island is by the boat. The hand's frames allocate nothing.
+[Collection(AllocationCollection.Name)]
 public class BeachHintTests
 {
     [Fact]

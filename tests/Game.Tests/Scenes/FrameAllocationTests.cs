@@ -5,6 +5,7 @@ namespace Tovik.Game.Tests.Scenes;
 /// A played frame of a shipped scene allocates nothing once warmed up: the frame itself (taps,
 /// drags, the reactions they start, animation, sound) and the draw lists the host walks after it.
 /// Every shipped scene is played; the window's own drawing is counted by the desktop tests.
+[Collection(AllocationCollection.Name)]
 public class FrameAllocationTests
 {
     [Theory]

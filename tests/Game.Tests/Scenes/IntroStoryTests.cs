@@ -6,6 +6,7 @@ namespace Tovik.Game.Tests.Scenes;
 /// The little story of the first launch as its file puts it together: a child who cannot read
 /// follows it by its characters, who move on every page, while the grown-up reads the caption in
 /// the game's language; a tap anywhere, on a character too, turns the page.
+[Collection(AllocationCollection.Name)]
 public class IntroStoryTests
 {
     const int Pages = 4;

@@ -8,6 +8,7 @@ namespace Tovik.Game.Tests.Scenes;
 /// The celebration that ends the Beach and the Cove: after the main treasure's golden moment it
 /// shows the level's finds lit or dark, counts the visit's coins into the jar, and its two
 /// buttons (and the back key) do what they show.
+[Collection(AllocationCollection.Name)]
 public class LevelEndingTests
 {
     // The level's main treasure, the object that throws it into view, and the ending's panel.
