@@ -29,6 +29,9 @@ for rid in "${rids[@]}"; do
   rm -rf "$folder"
   echo "publishing $rid to $folder"
   dotnet publish "$root/src/Desktop" -c Release -r "$rid" --self-contained -nologo -v quiet -o "$folder"
+  # The native libraries' debug files (120 MB for Windows' Skia and HarfBuzz) help no player;
+  # the game's own stay, so a crash report names its lines.
+  rm -f "$folder"/lib*.pdb
   case "$rid" in
     linux-*)
       cp "$root/tools/publish/tovik.desktop" "$folder/tovik.desktop"
