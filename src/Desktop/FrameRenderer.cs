@@ -71,8 +71,8 @@ public sealed class FrameRenderer
     }
 
     // The art the scene's first frame draws, at the sizes the world and the UI draw it, made all
-    // at once; then the rest of the world's art, made on workers while the scene plays, so that
-    // nothing is drawn for the first time in the middle of play.
+    // at once; then, once the frame is shown, the rest of the world's art is set going on a
+    // worker, so that nothing is drawn for the first time in the middle of play.
     void PrepareArt(WorldView view, ReadOnlyListView<DrawItem> items, ReadOnlyListView<UiDrawItem> ui)
     {
         var wanted = new List<(Sprite, (int, int))>();
@@ -91,8 +91,6 @@ public sealed class FrameRenderer
             if (item.kind == UiDrawKind.Image && item.sprite is { } sprite)
                 wanted.Add((sprite, SvgTextureCache.ScreenRasterSize(sprite, item.rect.size)));
         _textures.Prepare(wanted);
-        var later = new List<(Sprite, (int, int))>();
-        foreach (var sprite in SceneArt.Collect()) later.Add((sprite, SvgTextureCache.WorldRasterSize(sprite, view.pixelsPerUnit)));
-        _textures.PrepareLater(later);
+        _textures.PrepareSceneArtAfterFrame(view.pixelsPerUnit);
     }
 }

@@ -116,6 +116,11 @@ public sealed class SvgTextureCache : IDisposable
         return new Key(path, size.width, size.height, region);
     }
 
+    // Some at a time: each picture in the making holds its pixels and the SVG's document, and
+    // a frame's worth of them at once would be the start's peak of memory.
+    static readonly TaskScheduler FirstFrameWorkers =
+        new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Clamp(Environment.ProcessorCount - 1, 1, 8)).ConcurrentScheduler;
+
     /// Loads at once the textures of these sprites at these sizes that are not loaded yet, the
     /// pictures drawn or read from the disk cache side by side on the machine's cores: a scene's
     /// first frame needs dozens of them, and one after another they are most of its start.
@@ -129,7 +134,7 @@ public sealed class SvgTextureCache : IDisposable
             var key = KeyOf(sprite, sprite.sourcePath, size);
             if (_textures.ContainsKey(key)) continue;
             var entry = new Entry { sprite = sprite, lastUsed = _frame };
-            entry.making = Task.Run(() => Rasterise(key, writeLater: true));
+            entry.making = Task.Factory.StartNew(() => Rasterise(key, writeLater: true), CancellationToken.None, TaskCreationOptions.None, FirstFrameWorkers);
             _textures[key] = entry;
             batch.Add((key, entry));
         }
@@ -152,6 +157,11 @@ public sealed class SvgTextureCache : IDisposable
     }
 
     const long LargestMadeAheadBytes = 1 << 20;
+    float? _sceneArtPixelsPerUnit;
+
+    /// At the end of this frame, once it is shown, sets going the making of the rest of the
+    /// scene's world art (`SceneArt`) at this scale: the first frame does not wait for the search.
+    public void PrepareSceneArtAfterFrame(float pixelsPerUnit) => _sceneArtPixelsPerUnit = pixelsPerUnit;
 
     /// Starts making on a worker, one after another, the textures of these sprites at these
     /// sizes that are not loaded yet: the art a scene may show later. Each is uploaded at the
@@ -312,6 +322,13 @@ public sealed class SvgTextureCache : IDisposable
             _sceneSince = _frame;
         }
         _frame++;
+        if (_sceneArtPixelsPerUnit is { } ppu)
+        {
+            _sceneArtPixelsPerUnit = null;
+            var later = new List<(Sprite, (int, int))>();
+            foreach (var sprite in SceneArt.Collect()) later.Add((sprite, WorldRasterSize(sprite, ppu)));
+            PrepareLater(later);
+        }
         if (_making.Count > 0) UploadMade();
         if (_uploadedSinceReclaim >= ReclaimAfterBytes) ReclaimLoadingGarbage();
         if (_frame % 60 != 0) return;
