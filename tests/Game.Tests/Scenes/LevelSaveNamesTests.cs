@@ -15,6 +15,7 @@ public class LevelSaveNamesTests
     {
         ["Beach"] = new[] { "Beach Clams", "Beach Star Spot", "Beach Drum", "Beach Lanterns", "Beach Festival", "Bush Keeper", "Far Bush Keeper" },
         ["Cove"] = new[] { "Cove Lanterns", "Bank Bush Keeper" },
+        ["Rainbow"] = new[] { "Rainbow Flowers", "Rainbow Stones", "Rainbow Seed Bed", "Rainbow Island" },
     };
 
     static string[] SavingNames(string level)
