@@ -16,6 +16,7 @@ public class LevelSaveNamesTests
         ["Cove"] = new[] { "Cove Lanterns", "Bank Bush Keeper" },
         ["River"] = new[] { "River Lilies", "River Totems", "River Feast", "River Toucan Keeper" },
         ["Glacier"] = new[] { "Glacier Penguins", "Glacier Chimes", "Glacier Ice", "Glacier Igloo Keeper" },
+        ["Rainbow"] = new[] { "Rainbow Flowers", "Rainbow Stones", "Rainbow Seed Bed", "Rainbow Island" },
     };
 
     static string[] SavingNames(string level)
