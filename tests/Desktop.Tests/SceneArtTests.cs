@@ -1,7 +1,6 @@
 namespace Tovik.Desktop.Tests;
 
 /// The art a scene may show later, found ahead so that it is made before it is shown.
-[Collection("engine")]
 public class SceneArtTests
 {
     // A component that keeps pictures for later inside records, as the game's sprite switches do.

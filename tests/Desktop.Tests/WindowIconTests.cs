@@ -2,7 +2,6 @@ using Tovik.Engine.Testing;
 
 namespace Tovik.Desktop.Tests;
 
-[Collection("engine")]
 public sealed class WindowIconTests : IDisposable
 {
     readonly string _content = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "tovik-icon-" + Guid.NewGuid().ToString("N"), "content")).FullName;

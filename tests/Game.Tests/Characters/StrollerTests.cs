@@ -7,7 +7,6 @@ namespace Tovik.Game.Tests.Characters;
 /// A creature that strolls round its stops with a gliding mover: a tap sends it one stop on,
 /// a tap on the way does not skip a stop, reaching a stop plays that stop's events, and with a
 /// rest time it goes on by itself.
-[Collection("engine")]
 public class StrollerTests
 {
     static (Stroller stroller, SceneObject[] marks) Butterfly(float rest)

@@ -5,7 +5,6 @@ namespace Tovik.Game.Tests.Presentation;
 
 /// Scenery of a game mode: its object comes and goes with the mode, and what it carries plays
 /// again each time it comes.
-[Collection("engine")]
 public class ModeSceneryTests
 {
     [Fact]

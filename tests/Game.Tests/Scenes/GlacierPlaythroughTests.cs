@@ -11,7 +11,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// northern lights and the brooch it brings, then across the bay by boat to the block of ice and
 /// the star crystal, which ends the level; then back across the bay and into the cavern by the
 /// ice cave with everything found.
-[Collection("engine")]
 public class GlacierPlaythroughTests
 {
     [Fact]

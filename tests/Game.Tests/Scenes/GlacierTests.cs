@@ -6,7 +6,6 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// The Glacier's pieces as the level file puts them together: the night the lever brings, and
 /// the seal that swims to the finger.
-[Collection("engine")]
 public class GlacierTests
 {
     static Vector2 Spot(string path)

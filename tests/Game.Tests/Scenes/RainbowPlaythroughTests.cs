@@ -8,7 +8,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// The shipped playthrough of the rainbow island, through the real touch dispatch: the three
 /// puzzles and their finds, the crate's coins, the dragon hatched, the rainbow and its star with
 /// the finale, then on into the cave, where everything flies to its place in the cavern.
-[Collection("engine")]
 public class RainbowPlaythroughTests
 {
     [Fact]

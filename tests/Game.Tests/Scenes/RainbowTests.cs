@@ -5,7 +5,6 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// The rainbow island beyond its playthrough: a child who waits is shown where to start, and an
 /// island whose puzzles were done in an earlier game keeps its rainbow and gives its star again.
-[Collection("engine")]
 public class RainbowTests
 {
     [Fact]

@@ -9,7 +9,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// frog, the crate's coins, the little monkey, the totems and the drum, the feast and the
 /// toucan's feather, the mother monkey called along her trail until she shakes the golden banana
 /// down, which ends the level; then on through the level select into the cavern.
-[Collection("engine")]
 public class RiverPlaythroughTests
 {
     [Fact]

@@ -5,7 +5,6 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// The River's puzzles stay solved: a child coming back finds the lilies open, the totems
 /// smiling, the mangoes on their leaf and the toucan there, and the puzzles take no more steps.
-[Collection("engine")]
 public class RiverSolvedTests
 {
     [Fact]

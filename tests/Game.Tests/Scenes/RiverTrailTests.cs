@@ -5,7 +5,6 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// The mother monkey's walk on the River: her mesh is the triangulation of the trail drawn on
 /// the east bank, and she walks it stop by stop, bending with it and never leaving it.
-[Collection("engine")]
 public class RiverTrailTests
 {
     [Fact]

@@ -8,7 +8,6 @@ namespace Tovik.Game.Tests.Scenes;
 /// The hidden level's card on the level select: locked until the four levels are complete, a
 /// "not yet" at a tap that points at the levels to play; the unlock moment once; locked again
 /// after starting over.
-[Collection("engine")]
 public class SecretCardTests
 {
     static readonly string[] Levels = { "Beach", "Cove", "River", "Glacier" };

@@ -4,7 +4,6 @@ namespace Tovik.Game.Tests.Scenes;
 
 /// The hidden level waits for the four levels of the game, by their scenes' names, and starting
 /// over on the grown-ups' page hides it again.
-[Collection("engine")]
 public class SecretLevelRecordsTests
 {
     static readonly string[] Levels = { "Beach", "Cove", "River", "Glacier" };
