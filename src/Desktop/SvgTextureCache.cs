@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tovik.Engine;
 
@@ -287,27 +286,11 @@ public sealed class SvgTextureCache : IDisposable
     /// Copies straight-alpha pixels to a texture; clamped edges so filtering does not wrap.
     public static Texture2D Upload(RgbaImage image, bool smooth = true)
     {
-        var handle = GCHandle.Alloc(image.pixels, GCHandleType.Pinned);
-        try
-        {
-            Texture2D texture;
-            unsafe
-            {
-                var raylibImage = new Image
-                {
-                    Data = (void*)handle.AddrOfPinnedObject(),
-                    Width = image.width,
-                    Height = image.height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                texture = Raylib.LoadTextureFromImage(raylibImage);
-            }
-            Raylib.SetTextureFilter(texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
-        }
-        finally { handle.Free(); }
+        Texture2D texture;
+        using (var pinned = new PinnedImage(image)) texture = Raylib.LoadTextureFromImage(pinned.image);
+        Raylib.SetTextureFilter(texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     /// Called once a frame after drawing: gives back the memory that loading art used, and frees

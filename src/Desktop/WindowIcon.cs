@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tovik.Engine;
 
@@ -30,23 +29,10 @@ public static class WindowIcon
     }
 
     /// Gives the open window the game's icon.
-    public static unsafe void Apply(string contentPath)
+    public static void Apply(string contentPath)
     {
         if (Render(contentPath) is not { } icon) return;
-        // Raylib copies the pixels into the window system's icon at once.
-        var pixels = GCHandle.Alloc(icon.pixels, GCHandleType.Pinned);
-        try
-        {
-            var image = new Image
-            {
-                Data = (void*)pixels.AddrOfPinnedObject(),
-                Width = icon.width,
-                Height = icon.height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            Raylib.SetWindowIcon(image);
-        }
-        finally { pixels.Free(); }
+        using var pinned = new PinnedImage(icon);
+        Raylib.SetWindowIcon(pinned.image);
     }
 }
